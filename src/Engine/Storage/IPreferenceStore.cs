@@ -1,0 +1,21 @@
+namespace Windfold.Engine.Storage;
+
+/// <summary>
+/// A persistent key-value store of integers, floats and texts. Every set is durable once it returns:
+/// the game never asks the store to flush.
+/// </summary>
+public interface IPreferenceStore : IDisposable
+{
+    bool HasKey(string key);
+    int GetInt(string key, int defaultValue);
+    float GetFloat(string key, float defaultValue);
+    string GetString(string key, string defaultValue);
+    void SetInt(string key, int value);
+    void SetFloat(string key, float value);
+    void SetString(string key, string value);
+    void DeleteKey(string key);
+    void DeleteAll();
+
+    /// <summary>Every key with its value as stored (int, float or string), in key order; for the state dump.</summary>
+    IReadOnlyList<KeyValuePair<string, object>> Snapshot();
+}
