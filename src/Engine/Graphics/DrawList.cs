@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Windfold.Engine.Graphics;
+
+public enum DrawKind { Sprite, Rect, Circle, Line, Text }
+
+public enum TextAlign { Left, Center, Right }
+
+/// <summary>
+/// One drawing command in game-area pixels, origin bottom-left, y up. A sprite is drawn with its pivot at
+/// <see cref="position"/>, <see cref="size"/> pixels large, turned by <see cref="rotation"/> degrees
+/// counter-clockwise about the pivot; with a nine-slice border the corners keep their size.
+/// </summary>
+public struct DrawCommand
+{
+    public DrawKind kind;
+    public Sprite? sprite;
+    public Vector2 position;
+    public Vector2 size;
+    public Vector2 pivot;
+    public float rotation;
+    public Color color;
+    public bool flipX;
+    public bool nineSlice;
+    /// <summary>For nine-slice sprites: how many screen pixels one sprite pixel of the border takes.</summary>
+    public float borderScale;
+    /// <summary>For rectangles: the corner radius in pixels; for lines: the thickness.</summary>
+    public float radius;
+    public Vector2 end;
+    public string? text;
+    public FontAsset? font;
+    public float fontSize;
+    public TextAlign align;
+    public float lineSpacing;
+    public Color outlineColor;
+    public float outlineWidth;
+}
+
+/// <summary>What a frame draws, in order: later commands are drawn over earlier ones.</summary>
+public sealed class DrawList
+{
+    private DrawCommand[] _items = new DrawCommand[256];
+
+    public int Count { get; private set; }
+    public Color background = Color.Black;
+
+    /// <summary>A whole-frame offset in pixels (the vibration shake); the backend adds it to every command.</summary>
+    public Vector2 shake;
+
+    public ref DrawCommand this[int index] => ref _items[index];
+
+    public void Clear()
+    {
+        Array.Clear(_items, 0, Count);
+        Count = 0;
+        shake = Vector2.Zero;
+    }
+
+    public ref DrawCommand Add(DrawKind kind)
+    {
+        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        ref var c = ref _items[Count++];
+        c = default;
+        c.kind = kind;
+        c.color = Color.White;
+        return ref c;
+    }
+
+    public void AddSprite(Sprite sprite, Vector2 position, Vector2 size, float rotation, Color color, bool flipX = false)
+    {
+        ref var c = ref Add(DrawKind.Sprite);
+        c.sprite = sprite;
+        c.position = position;
+        c.size = size;
+        c.pivot = sprite.pivot;
+        c.rotation = rotation;
+        c.color = color;
+        c.flipX = flipX;
+    }
+
+    public void AddRect(Vector2 lowerLeft, Vector2 size, Color color, float cornerRadius = 0f)
+    {
+        ref var c = ref Add(DrawKind.Rect);
+        c.position = lowerLeft;
+        c.size = size;
+        c.color = color;
+        c.radius = cornerRadius;
+    }
+
+    public void AddCircle(Vector2 center, float radius, Color color)
+    {
+        ref var c = ref Add(DrawKind.Circle);
+        c.position = center;
+        c.radius = radius;
+        c.color = color;
+    }
+
+    public void AddLine(Vector2 from, Vector2 to, float thickness, Color color)
+    {
+        ref var c = ref Add(DrawKind.Line);
+        c.position = from;
+        c.end = to;
+        c.radius = thickness;
+        c.color = color;
+    }
+}
+
+/// <summary>Measures text as the backend will draw it, so layout can wrap and align.</summary>
+public interface ITextMeasurer
+{
+    /// <summary>The width in pixels of one line of text at the given size.</summary>
+    float MeasureWidth(FontAsset font, string text, float fontSize);
+}
+
+/// <summary>An estimate for hosts that do not draw (headless): about half the size a character.</summary>
+public sealed class EstimatingTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(FontAsset font, string text, float fontSize) => text.Length * fontSize * 0.5f;
+}
