@@ -2,7 +2,8 @@ namespace Windfold.Engine.Storage;
 
 /// <summary>
 /// A persistent key-value store of integers, floats and texts. Every set is durable once it returns:
-/// the game never asks the store to flush.
+/// the game never asks the store to flush. Each key holds one value of one kind: a set of another kind replaces it,
+/// and reading it as another kind than it holds gives the caller's default.
 /// </summary>
 public interface IPreferenceStore : IDisposable
 {
