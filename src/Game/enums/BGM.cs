@@ -1,0 +1,7 @@
+namespace Enums;
+
+/// <summary>The music tracks.</summary>
+public enum BGM
+{
+    BGM = 0,
+}
