@@ -47,6 +47,7 @@ public sealed partial class Scene
     public InputState Input { get; }
     public ResourceCatalogue Resources { get; }
     public IPhysicsSystem? Physics { get; set; }
+    public ServiceRegistry Services { get; } = new();
 
     /// <summary>The top-level objects, in order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;

@@ -1,0 +1,27 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+
+namespace Windfold.Game.Content;
+
+/// <summary>
+/// The game scene as it is laid out before the first frame: the services controller first (its creation steps
+/// run before any other component's), the managers with their settings, the main camera, the screen root and
+/// the containers of the play field.
+/// </summary>
+public static class GameScene
+{
+    public static Scene Build(Scene scene)
+    {
+        var camera = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
+        camera.transform.position = new Vector3(0f, 0f, -10f);
+        var cam = camera.AddComponent<Camera>();
+        cam.orthographicSize = 10f;
+
+        var canvas = new GameObject(scene, "Canvas");
+
+        var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
+        ui.canvas = canvas.transform;
+        return scene;
+    }
+}

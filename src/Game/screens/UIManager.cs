@@ -1,0 +1,57 @@
+using System.Collections;
+using Corvane;
+using Enums;
+using Windfold.Engine;
+
+/// <summary>
+/// The screen manager: creates every screen at start-up and runs the start-up sequence, then decides which
+/// screens are visible.
+/// </summary>
+public sealed class UIManager : SceneSingleton<UIManager>
+{
+    public const string UI_PATH = "Prefabs/UI/";
+
+    public GameObject? loadingScreen;
+    public GameObject? mainMenu;
+    public GameObject? tutorial;
+    public GameObject? gameplay;
+    public GameObject? loseScreen;
+    public GameObject? leaveConfirm;
+    public GameObject? paused;
+    public GameObject? winScreen;
+
+    /// <summary>The root of the user interface; set in the scene.</summary>
+    public Transform? canvas;
+
+    public UISTATE currState = UISTATE.MENU;
+    public bool isTutor;
+
+    /// <summary>Set once the last step of start-up has run; until then the back key is ignored.</summary>
+    public bool isStartupDone { get; private set; }
+
+    protected override void Start()
+    {
+        isTutor = true;
+        StartRoutine(Preload());
+    }
+
+    /// <summary>Runs the start-up sequence again, leaving the tutorial flag alone.</summary>
+    public void Init() => StartRoutine(Preload());
+
+    private IEnumerator Preload()
+    {
+        var root = canvas ?? transform;
+        yield return PreLoader.Load(UI_PATH + "Loading", o => loadingScreen = o, root, true);
+        yield return PreLoader.Load(UI_PATH + "MainMenu", o => mainMenu = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "Tutorial", o => tutorial = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "InGame", o => gameplay = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "Pause", o => paused = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "LeaveConf", o => leaveConfirm = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "Lose", o => loseScreen = o, root, false);
+        yield return PreLoader.Load(UI_PATH + "Win", o => winScreen = o, root, false);
+
+        loadingScreen?.SetActive(false);
+        mainMenu?.SetActive(true);
+        isStartupDone = true;
+    }
+}
