@@ -1,0 +1,82 @@
+using System.Text;
+using System.Text.Json;
+using Corvane;
+using Windfold.Engine;
+using Windfold.Hosting;
+
+namespace Windfold.Automation;
+
+/// <summary>
+/// The state dump: one JSON object describing the running game, written at exit for tools and tests. The field
+/// names are a stable interface; each subsystem fills its own fields.
+/// </summary>
+public static class StateDump
+{
+    public static void WriteFile(GameSession session, string file)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        File.WriteAllText(file, ToJson(session), new UTF8Encoding(false));
+    }
+
+    public static string ToJson(GameSession session)
+    {
+        var scene = session.Scene;
+        scene.MakeCurrent();
+        using var stream = new MemoryStream();
+        using (var w = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", scene.Clock.frameCount);
+            WriteScreens(w, scene);
+            w.WriteNumber("timeScale", scene.Clock.timeScale);
+            WritePrefs(w, session);
+            w.WriteStartArray("log");
+            foreach (var line in Vorn.Lines) w.WriteStringValue(line);
+            w.WriteEndArray();
+            w.WriteEndObject();
+        }
+        return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteScreens(Utf8JsonWriter w, Scene scene)
+    {
+        var ui = scene.FindFirst<UIManager>();
+        w.WriteString("uiState", (ui?.currState ?? Enums.UISTATE.MENU).ToString());
+        w.WriteStartArray("activeScreens");
+        if (ui is not null)
+        {
+            // In the manager's field order.
+            Screen("loadingScreen", ui.loadingScreen);
+            Screen("mainMenu", ui.mainMenu);
+            Screen("tutorial", ui.tutorial);
+            Screen("gameplay", ui.gameplay);
+            Screen("loseScreen", ui.loseScreen);
+            Screen("leaveConfirm", ui.leaveConfirm);
+            Screen("paused", ui.paused);
+            Screen("winScreen", ui.winScreen);
+        }
+        w.WriteEndArray();
+
+        void Screen(string field, GameObject? screen)
+        {
+            if (screen.IsAlive() && screen!.activeInHierarchy) w.WriteStringValue(field);
+        }
+    }
+
+    private static void WritePrefs(Utf8JsonWriter w, GameSession session)
+    {
+        w.WriteStartObject("prefs");
+        foreach (var (key, value) in session.Store.Snapshot())
+        {
+            switch (value)
+            {
+                case int i: w.WriteNumber(key, i); break;
+                case float f when float.IsFinite(f): w.WriteNumber(key, f); break;
+                case float f: w.WriteString(key, f.ToString(System.Globalization.CultureInfo.InvariantCulture)); break;
+                default: w.WriteString(key, value?.ToString()); break;
+            }
+        }
+        w.WriteEndObject();
+    }
+}

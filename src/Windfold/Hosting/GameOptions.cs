@@ -1,0 +1,17 @@
+namespace Windfold.Hosting;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record GameOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public string? ScriptFile { get; init; }
+    public string? StateOut { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public string? RecordFile { get; init; }
+
+    /// <summary>Where the asset files are; next to the program unless a test says otherwise.</summary>
+    public string? AssetsRoot { get; init; }
+}

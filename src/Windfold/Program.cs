@@ -1,0 +1,72 @@
+using System.CommandLine;
+using Windfold.Automation;
+using Windfold.Hosting;
+
+namespace Windfold;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window (needs --frames or --script)" };
+        var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/30 s, then exit" };
+        var script = new Option<string?>("--script") { Description = "Feed an input script (works headless and in a window)" };
+        var stateOut = new Option<string?>("--state-out") { Description = "At exit, write the state dump as JSON to this file" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where the saves, logs and events live" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random source" };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Windowed: save a PNG of the window after --frames frames, then exit" };
+        var record = new Option<string?>("--record") { Description = "Write the session's input as a script, for an exact replay" };
+
+        var root = new RootCommand("Windfold: blow a tissue through fifty stages.");
+        foreach (var o in new Option[] { headless, frames, script, stateOut, dataDir, seed, screenshot, record }) root.Options.Add(o);
+
+        root.SetAction(parse =>
+        {
+            var options = new GameOptions
+            {
+                Headless = parse.GetValue(headless),
+                Frames = parse.GetValue(frames),
+                ScriptFile = parse.GetValue(script),
+                StateOut = parse.GetValue(stateOut),
+                DataDir = parse.GetValue(dataDir),
+                Seed = parse.GetValue(seed),
+                Screenshot = parse.GetValue(screenshot),
+                RecordFile = parse.GetValue(record),
+            };
+            return Run(options);
+        });
+
+        var result = root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) Console.Error.WriteLine(error.Message);
+            Console.Error.WriteLine("Run with --help to see the options.");
+            return 2;
+        }
+        return result.Invoke();
+    }
+
+    private static int Run(GameOptions options)
+    {
+        if (options.Frames is < 0) return Usage("--frames must be 0 or more");
+        if (options.Headless && options.Frames is null && options.ScriptFile is null)
+            return Usage("--headless needs --frames N (or a --script to run to its end)");
+        if (options.Screenshot is not null && options.Headless) return Usage("--screenshot needs the window; leave out --headless");
+        if (options.Screenshot is not null && options.Frames is null) return Usage("--screenshot needs --frames N");
+        try
+        {
+            return options.Headless ? HeadlessHost.Run(options) : WindowHost.Run(options);
+        }
+        catch (ScriptFormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+    }
+
+    private static int Usage(string message)
+    {
+        Console.Error.WriteLine(message);
+        return 2;
+    }
+}
