@@ -10,6 +10,22 @@ public enum TextAlign { Left, Center, Right }
 /// One drawing command in game-area pixels, origin bottom-left, y up. A sprite is drawn with its pivot at
 /// <see cref="position"/>, <see cref="size"/> pixels large, turned by <see cref="rotation"/> degrees
 /// counter-clockwise about the pivot; with a nine-slice border the corners keep their size.
+/// <list type="bullet">
+/// <item>Sprite: <see cref="sprite"/>'s region of its texture, multiplied by <see cref="color"/>; <see cref="flipX"/>
+/// mirrors it about its pivot (the pivot stays at <see cref="position"/>).</item>
+/// <item>Rect: lower-left corner at <see cref="position"/>, <see cref="size"/> large, corners rounded by
+/// <see cref="radius"/> pixels; not turned.</item>
+/// <item>Circle: centre at <see cref="position"/>, <see cref="radius"/> pixels.</item>
+/// <item>Line: from <see cref="position"/> to <see cref="end"/>, <see cref="radius"/> pixels thick.</item>
+/// <item>Text: <see cref="text"/> in <see cref="font"/> (the game's default font when null) at <see cref="fontSize"/>
+/// pixels (the font size as raylib takes it: the line's height). <see cref="position"/> is the anchor:
+/// <c>position.y</c> is the top of the first line; <c>position.x</c> is where each line's left end, centre or right
+/// end sits, by <see cref="align"/>. Text holding "\n" is drawn as lines going down, the top of each
+/// <c>fontSize × lineSpacing</c> (0 counting as 1) below the one before. With <see cref="outlineWidth"/> above 0 the
+/// glyphs get an outline of that many pixels in <see cref="outlineColor"/> under them. <see cref="size"/> is the
+/// box the UI laid the text out in (its top-left corner is not the anchor unless aligned left); the backend does
+/// not wrap or clip to it. The UI emits one command per laid-out line.</item>
+/// </list>
 /// </summary>
 public struct DrawCommand
 {
@@ -93,6 +109,19 @@ public sealed class DrawList
         c.position = center;
         c.radius = radius;
         c.color = color;
+    }
+
+    /// <summary>A line of text anchored at <paramref name="anchor"/> (see <see cref="DrawCommand"/>: the top of the
+    /// line, and its left end, centre or right end by <paramref name="align"/>).</summary>
+    public void AddText(string text, Vector2 anchor, float fontSize, Color color, TextAlign align = TextAlign.Left, FontAsset? font = null)
+    {
+        ref var c = ref Add(DrawKind.Text);
+        c.text = text;
+        c.position = anchor;
+        c.fontSize = fontSize;
+        c.color = color;
+        c.align = align;
+        c.font = font;
     }
 
     public void AddLine(Vector2 from, Vector2 to, float thickness, Color color)
