@@ -1,4 +1,3 @@
-using System.Collections;
 using Windfold.Engine;
 
 namespace Windfold.Engine.Tests.Core;
@@ -8,18 +7,12 @@ internal sealed class Recorder : Component
 {
     public List<string> journal = new();
     public string label = "r";
-    public Func<IEnumerator>? routineOnStart;
-    public Routine? routine;
 
     private void Note(string what) => journal.Add($"{label}.{what}");
 
     protected internal override void Awake() => Note("created");
     protected internal override void OnEnable() => Note("active");
-    protected internal override void Start()
-    {
-        Note("start");
-        if (routineOnStart is not null) routine = StartRoutine(routineOnStart());
-    }
+    protected internal override void Start() => Note("start");
     protected internal override void OnDisable() => Note("inactive");
     protected internal override void OnDestroy() => Note("destroyed");
 }
