@@ -20,6 +20,8 @@ public static class GameScene
 
         var canvas = new GameObject(scene, "Canvas");
 
+        new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
+
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
         ui.canvas = canvas.transform;
         return scene;

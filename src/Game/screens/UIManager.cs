@@ -50,8 +50,11 @@ public sealed class UIManager : SceneSingleton<UIManager>
         yield return PreLoader.Load(UI_PATH + "Lose", o => loseScreen = o, root, false);
         yield return PreLoader.Load(UI_PATH + "Win", o => winScreen = o, root, false);
 
+        yield return AudioManager.Instance!.Preload();
+
         loadingScreen?.SetActive(false);
         mainMenu?.SetActive(true);
+        AudioManager.Instance!.PlayBGM(BGM.BGM);
         isStartupDone = true;
     }
 }

@@ -1,0 +1,46 @@
+namespace Windfold.Engine.Audio;
+
+/// <summary>
+/// The global audio switch of the running scene: <see cref="pause"/> stops all sound output and lets it go on
+/// later, without touching any channel's mute flag or volume. Played clips keep their position while paused.
+/// </summary>
+public static class AudioListener
+{
+    public static bool pause
+    {
+        get => AudioOutput.Of(Scene.Current).paused;
+        set => AudioOutput.Of(Scene.Current).SetPaused(Scene.Current, value);
+    }
+
+    /// <summary>The scene's audio backend: the one installed in its services, or a headless recorder installed on
+    /// first use. The state dump reads its <see cref="IAudioBackend.Records"/>.</summary>
+    public static IAudioBackend BackendOf(Scene scene) => AudioOutput.BackendOf(scene);
+}
+
+/// <summary>Per-scene audio state: the pause and the audio clock the channels time their voices by.</summary>
+internal sealed class AudioOutput
+{
+    public bool paused;
+    private float _pausedSince;
+    private float _pausedTotal;
+
+    public static AudioOutput Of(Scene scene) => scene.State<AudioOutput>();
+
+    public static IAudioBackend BackendOf(Scene scene) =>
+        scene.Services.GetOrAdd<IAudioBackend>(static () => new HeadlessAudioBackend());
+
+    /// <summary>
+    /// Seconds of sound output so far: real time, which the time scale does not touch (a paused game still hears
+    /// its clips out), standing still while the global pause is on.
+    /// </summary>
+    public float Now(Scene scene) => paused ? _pausedSince - _pausedTotal : scene.Clock.unscaledTime - _pausedTotal;
+
+    public void SetPaused(Scene scene, bool value)
+    {
+        if (paused == value) return;
+        float t = scene.Clock.unscaledTime;
+        if (value) _pausedSince = t; else _pausedTotal += t - _pausedSince;
+        paused = value;
+        BackendOf(scene).SetPaused(value, scene.Clock.frameCount);
+    }
+}

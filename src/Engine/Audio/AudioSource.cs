@@ -1,0 +1,151 @@
+namespace Windfold.Engine.Audio;
+
+/// <summary>
+/// An audio channel on an object: a current clip, a loop flag, a volume and a mute flag. <see cref="Play"/>
+/// starts the current clip as the channel's main voice, <see cref="Stop"/> ends it, and
+/// <see cref="PlayOneShot"/> plays a clip one time as an overlay beside it. A new channel is unmuted, not
+/// looping, at volume 1 and without a clip.
+/// <para>The channel keeps its main voice's timeline itself, on the audio clock (real time, still during the
+/// global pause), so <see cref="isPlaying"/> and <see cref="time"/> read the same with every backend and with
+/// no audio device. The voice keeps the clip it was started with: changing <see cref="clip"/> afterwards takes
+/// effect at the next <see cref="Play"/>, and switching <see cref="loop"/> off lets the voice finish the pass it
+/// is in.</para>
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private AudioClip? _clip;
+    private bool _loop;
+    private float _volume = 1f;
+    private bool _mute;
+    private string? _channel;
+
+    private AudioClip? _voiceClip;
+    private float _voiceStart;
+    private float _voiceEnd; // on the audio clock; +∞ while looping
+
+    public AudioClip? clip
+    {
+        get => _clip;
+        set => _clip = value;
+    }
+
+    public bool loop
+    {
+        get => _loop;
+        set
+        {
+            if (_loop == value) return;
+            _loop = value;
+            if (_voiceClip is not null && VoiceSounds(Now))
+            {
+                _voiceEnd = value ? float.PositiveInfinity : EndOfCurrentPass(Now);
+                Backend.Refresh(this);
+            }
+        }
+    }
+
+    /// <summary>0 to 1; values outside are clamped.</summary>
+    public float volume
+    {
+        get => _volume;
+        set
+        {
+            float v = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+            if (v == _volume) return;
+            _volume = v;
+            Backend.Refresh(this);
+        }
+    }
+
+    /// <summary>A muted channel goes on playing, unheard; unmuting makes it heard where it has got to.</summary>
+    public bool mute
+    {
+        get => _mute;
+        set
+        {
+            if (_mute == value) return;
+            _mute = value;
+            Backend.Refresh(this);
+        }
+    }
+
+    /// <summary>The channel's name in the sound records; the object's name unless set.</summary>
+    public string channel
+    {
+        get => _channel ?? gameObject.name;
+        set => _channel = value;
+    }
+
+    /// <summary>What the channel is heard at: its volume, or 0 while muted.</summary>
+    public float effectiveVolume => _mute ? 0f : _volume;
+
+    /// <summary>Whether the main voice sounds (also while the global pause holds it).</summary>
+    public bool isPlaying => _voiceClip is not null && VoiceSounds(Now);
+
+    /// <summary>Seconds into the main voice's clip, in its current pass; 0 when nothing plays.</summary>
+    public float time
+    {
+        get
+        {
+            if (_voiceClip is null) return 0f;
+            float now = Now;
+            if (!VoiceSounds(now) || _voiceClip.length <= 0f) return 0f;
+            // A voice that still sounds is inside its last pass, looping or not.
+            return (now - _voiceStart) % _voiceClip.length;
+        }
+    }
+
+    /// <summary>The clip of the last main voice started (until <see cref="Stop"/>); backends record it.</summary>
+    public AudioClip? voiceClip => _voiceClip;
+
+    /// <summary>
+    /// Starts the current clip from its beginning as the main voice, replacing the one that plays. Without a clip
+    /// the channel falls silent: the main voice ends and nothing new plays.
+    /// </summary>
+    public void Play()
+    {
+        if (_clip is null)
+        {
+            if (isPlaying) Stop();
+            return;
+        }
+        _voiceClip = _clip;
+        _voiceStart = Now;
+        _voiceEnd = _loop ? float.PositiveInfinity : _voiceStart + _clip.length;
+        Backend.Play(this, _clip);
+    }
+
+    /// <summary>Ends the main voice; overlays play on.</summary>
+    public void Stop()
+    {
+        Backend.Stop(this);
+        _voiceClip = null;
+    }
+
+    /// <summary>Plays <paramref name="oneShot"/> one time beside the main voice; nothing happens without a clip.</summary>
+    public void PlayOneShot(AudioClip? oneShot)
+    {
+        if (oneShot is null) return;
+        Backend.PlayOneShot(this, oneShot);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _voiceClip = null;
+        Backend.Release(this);
+    }
+
+    private IAudioBackend Backend => AudioOutput.BackendOf(scene);
+
+    private float Now => AudioOutput.Of(scene).Now(scene);
+
+    private bool VoiceSounds(float now) => _voiceEnd == float.PositiveInfinity || now < _voiceEnd;
+
+    private float EndOfCurrentPass(float now)
+    {
+        float length = _voiceClip!.length;
+        if (length <= 0f) return now;
+        float passes = MathF.Floor((now - _voiceStart) / length) + 1f;
+        return _voiceStart + passes * length;
+    }
+}
