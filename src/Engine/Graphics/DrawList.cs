@@ -12,7 +12,8 @@ public enum TextAlign { Left, Center, Right }
 /// counter-clockwise about the pivot; with a nine-slice border the corners keep their size.
 /// <list type="bullet">
 /// <item>Sprite: <see cref="sprite"/>'s region of its texture, multiplied by <see cref="color"/>; <see cref="flipX"/>
-/// mirrors it about its pivot (the pivot stays at <see cref="position"/>).</item>
+/// mirrors it about its pivot (the pivot stays at <see cref="position"/>), and so does a negative
+/// <see cref="size"/> along its axis (a negative height is how a sprite is flipped vertically).</item>
 /// <item>Rect: lower-left corner at <see cref="position"/>, <see cref="size"/> large, corners rounded by
 /// <see cref="radius"/> pixels; not turned.</item>
 /// <item>Circle: centre at <see cref="position"/>, <see cref="radius"/> pixels.</item>
