@@ -9,6 +9,8 @@ namespace Windfold.Engine.Graphics;
 /// </summary>
 public sealed class Camera : Component
 {
+    [ThreadStatic] private static List<Camera>? _scratch;
+
     public float orthographicSize = 5f;
     public Color backgroundColor = new(0.19f, 0.3f, 0.47f);
 
@@ -20,10 +22,15 @@ public sealed class Camera : Component
             var scene = Scene.Current;
             var cam = scene.FindFirst<Camera>();
             if (cam is not null && cam.CompareTag("MainCamera")) return cam;
-            var all = new List<Camera>();
+            // Kept between calls: the renderer and game code ask every frame.
+            var all = _scratch ??= new List<Camera>();
+            all.Clear();
             scene.FindAll(all);
-            foreach (var c in all) if (c.CompareTag("MainCamera")) return c;
-            return cam;
+            Camera? tagged = null;
+            foreach (var c in all)
+                if (c.CompareTag("MainCamera")) { tagged = c; break; }
+            all.Clear();
+            return tagged ?? cam;
         }
     }
 

@@ -1,0 +1,43 @@
+using System.Numerics;
+
+namespace Windfold.Engine.UI;
+
+/// <summary>
+/// The root of a screen-space user interface. Its children are laid out on a reference area 1080 units wide;
+/// the game area is always a portrait 9:16 frame, so one reference unit is <see cref="scale"/> =
+/// screen width / 1080 pixels and the area is 1920 units high.
+/// <para>The canvas also drives UI input: every frame, the first active canvas to update runs
+/// <see cref="EventSystem.Process"/> for the whole scene (once a frame, however many canvases there are).</para>
+/// </summary>
+public sealed class Canvas : Component
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    /// <summary>Whether this canvas runs the scene's UI input step in its frame step.</summary>
+    public bool drivesInput = true;
+
+    /// <summary>Game-area pixels per reference unit.</summary>
+    public float scale => ScaleFor(gameObject.scene.Input);
+
+    /// <summary>The reference area: 1080 wide and as high as the game area allows (1920 for 9:16).</summary>
+    public Vector2 size => DefaultSize(gameObject.scene);
+
+    /// <summary>A canvas point (reference units) in game-area pixels.</summary>
+    public Vector2 CanvasToScreen(Vector2 canvasPoint) => canvasPoint * scale;
+
+    public Vector2 ScreenToCanvas(Vector2 screenPoint) => screenPoint / scale;
+
+    internal static float ScaleFor(InputState input) => Math.Max(1, input.screenWidth) / ReferenceWidth;
+
+    internal static Vector2 DefaultSize(Scene scene)
+    {
+        var input = scene.Input;
+        return new Vector2(ReferenceWidth, Math.Max(1, input.screenHeight) / ScaleFor(input));
+    }
+
+    protected internal override void Update()
+    {
+        if (drivesInput) EventSystem.For(gameObject.scene).Process();
+    }
+}
