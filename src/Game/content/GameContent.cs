@@ -11,5 +11,6 @@ public static class GameContent
     public static void Register(ResourceCatalogue catalogue, string assetsRoot)
     {
         AudioClips.Register(catalogue, assetsRoot);
+        ScreenTemplates.Register(catalogue);
     }
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
 
 namespace Windfold.Game.Content;
 
@@ -19,6 +20,7 @@ public static class GameScene
         cam.orthographicSize = 10f;
 
         var canvas = new GameObject(scene, "Canvas");
+        canvas.AddComponent<Canvas>();
 
         new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
 

@@ -1,0 +1,12 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.UI;
+
+namespace Windfold.Automation;
+
+/// <summary>Finds where a scripted "click NAME" presses: the centre of the active button or toggle of that name.</summary>
+public static class ClickTargets
+{
+    public static Vector2? Find(Scene scene, string name) =>
+        EventSystem.For(scene).TryGetClickPoint(name, out var point) ? point : null;
+}

@@ -1,0 +1,74 @@
+using Windfold.Automation;
+using Windfold.Engine;
+using Windfold.Engine.Audio;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Raylib;
+using Windfold.Engine.Raylib.Audio;
+
+namespace Windfold.Hosting;
+
+/// <summary>
+/// Plays the game in a real window: input polled from the window (or fed by a script), frames paced to the
+/// game's target frame rate, the scene drawn through the portrait frame, sound through the audio device.
+/// </summary>
+public static class WindowHost
+{
+    public static int Run(GameOptions options)
+    {
+        if (!DisplayCheck.CanOpenWindow(out string reason))
+        {
+            Console.Error.WriteLine($"Windfold needs a graphical display to open its window ({reason}). " +
+                                    "Run it where a display exists, or use --headless --frames N.");
+            return 1;
+        }
+        var script = options.ScriptFile is null ? null : InputScript.Load(options.ScriptFile);
+        string assets = options.AssetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot;
+
+        RaylibWindow window;
+        try
+        {
+            window = RaylibWindow.Open(new WindowOptions { AssetsRoot = assets, IconPath = "sprites/tissue.png" });
+        }
+        catch (DisplayUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message + " Run it where a display exists, or use --headless --frames N.");
+            return 1;
+        }
+
+        using (window)
+        using (var audio = new RaylibAudioBackend())
+        using (var session = GameSession.Open(options with { AssetsRoot = assets }, scene => scene.Services.Set<IAudioBackend>(audio)))
+        {
+            var scene = session.Scene;
+            var renderer = new SceneRenderer(window.TextMeasurer);
+            var drawList = new DrawList();
+            var driver = script is null ? null : new ScriptDriver(script, options.ScriptFile!, name => ClickTargets.Find(scene, name));
+            using var recorder = options.RecordFile is null ? null : new InputRecorder(options.RecordFile);
+
+            for (int frame = 1; !window.CloseRequested; frame++)
+            {
+                scene.MakeCurrent();
+                if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
+                window.PollInput(scene.Input);
+                float dt = window.FrameDelta;
+                bool? focus = window.TakeFocusChange();
+                if (focus is bool paused) scene.SendApplicationPause(paused);
+                if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
+                recorder?.Record(frame, dt, scene.Input, focus);
+
+                scene.Advance(dt);
+                audio.Update();
+                renderer.Build(scene, drawList);
+                window.Present(drawList);
+
+                if (options.Frames is int last && frame >= last)
+                {
+                    if (options.Screenshot is not null) window.SaveScreenshot(options.Screenshot);
+                    break;
+                }
+            }
+            if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
+        }
+        return 0;
+    }
+}
