@@ -1,0 +1,37 @@
+using Corvane;
+using Windfold.Engine;
+
+namespace Windfold.Game.Tests.Startup;
+
+public class VornTests
+{
+    [Fact]
+    public void Lines_are_written_as_they_are_and_only_errors_pass_while_the_switch_is_off()
+    {
+        _ = new Scene();
+        var output = new StringWriter();
+        var errors = new StringWriter();
+        var (oldOut, oldErr) = (Console.Out, Console.Error);
+        Console.SetOut(output);
+        Console.SetError(errors);
+        try
+        {
+            Vorn.isDebugBuild = true;
+            Vorn.Log(42);
+            Vorn.LogWarning("careful");
+            Vorn.isDebugBuild = false;
+            Vorn.Log("hidden");
+            Vorn.LogWarning("hidden too");
+            Vorn.LogError("broken");
+        }
+        finally
+        {
+            Vorn.isDebugBuild = true;
+            Console.SetOut(oldOut);
+            Console.SetError(oldErr);
+        }
+        Assert.Equal("42\ncareful\n", output.ToString().Replace("\r\n", "\n"));
+        Assert.Equal("broken\n", errors.ToString().Replace("\r\n", "\n"));
+        Assert.Equal(new[] { "42", "careful", "broken" }, Vorn.Lines);
+    }
+}
