@@ -1,0 +1,151 @@
+using System.Globalization;
+using System.Numerics;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
+
+namespace Windfold.Engine.Services.Ads;
+
+/// <summary>
+/// How the simulated network's advertisements look in the game area: the banner as a strip along the bottom, and a
+/// full-screen advertisement as an overlay with a countdown and a close button named "AdClose" that covers and
+/// blocks everything under it. Its frame step also drives the network (<see cref="SimulatedAdNetwork.Tick"/>) in real
+/// time, so countdowns run on while the game is paused. It has a canvas of its own and moves it over every other
+/// top-level object while something shows.
+/// </summary>
+public sealed class AdOverlay : Component
+{
+    public const string CloseButtonName = "AdClose";
+
+    private static readonly Color BannerColor = Color.FromHex("#FFFFFFF2");
+    private static readonly Color InkColor = Color.FromHex("#2C4A7A");
+    private static readonly Color AccentColor = Color.FromHex("#FF8A3D");
+
+    public SimulatedAdNetwork? network;
+
+    private GameObject? _banner;
+    private Text? _bannerText;
+    private GameObject? _fullScreen;
+    private Text? _heading;
+    private Text? _countdown;
+    private VideoPlayer? _video;
+    private FullScreenAd? _shown;
+    private int _shownSecond = -1;
+    private bool _shownGranted;
+
+    /// <summary>Builds the overlay as a top-level object of <paramref name="scene"/>, hidden until something shows.</summary>
+    public static AdOverlay Create(Scene scene, SimulatedAdNetwork network)
+    {
+        var root = new GameObject(scene, "AdOverlay");
+        root.SetActive(false);
+        root.AddComponent<Canvas>();
+        var overlay = root.AddComponent(new AdOverlay { network = network });
+
+        // The banner: 320 × 50 scaled to the full width.
+        var banner = Child(root, "AdBanner");
+        var brt = banner.AddComponent<RectTransform>();
+        brt.anchorMin = Vector2.Zero;
+        brt.anchorMax = new Vector2(1f, 0f);
+        brt.pivot = new Vector2(0.5f, 0f);
+        brt.sizeDelta = new Vector2(0f, Canvas.ReferenceWidth * 50f / 320f);
+        banner.AddComponent(new Image { color = BannerColor });
+        banner.AddComponent<Button>().onClick.AddListener(network.ClickBanner);
+        var badge = Child(banner, "AdBadge");
+        badge.AddComponent<RectTransform>().Place(new Vector2(0f, 0.5f), new Vector2(90f, 0f), new Vector2(110f, 70f));
+        badge.AddComponent(new Image { color = AccentColor, cornerRadius = 16f, raycastTarget = false });
+        Label(badge, "AdBadgeText", "Ad", 40f, Color.White);
+        overlay._bannerText = Label(banner, "AdBannerText", "", 44f, InkColor);
+        overlay._bannerText.GetComponent<RectTransform>()!.Stretch(180f, 0f, 40f, 0f);
+        overlay._bannerText.horizontalAlign = TextAlign.Left;
+        overlay._banner = banner;
+
+        // The full-screen advertisement: a dark veil that takes every press, a card, and the close button.
+        var full = Child(root, "AdFullScreen");
+        full.AddComponent<RectTransform>().Stretch();
+        full.AddComponent(new Image { color = new Color(0.05f, 0.07f, 0.12f, 0.94f) });
+        var card = Child(full, "AdOpen");
+        card.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(920f, 1180f));
+        card.AddComponent(new Image { color = Color.White, cornerRadius = 48f });
+        card.AddComponent<Button>().onClick.AddListener(network.ClickShowing);
+        overlay._heading = Label(card, "AdHeading", "", 64f, InkColor);
+        overlay._heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 120f));
+        var video = Child(card, "AdVideo");
+        video.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 620f));
+        overlay._video = video.AddComponent<VideoPlayer>();
+        overlay._countdown = Label(card, "AdCountdown", "", 56f, InkColor);
+        overlay._countdown.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(820f, 120f));
+
+        var close = Child(full, CloseButtonName);
+        close.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-170f, -120f), new Vector2(260f, 120f));
+        close.AddComponent(new Image { color = AccentColor, cornerRadius = 60f });
+        close.AddComponent<Button>().onClick.AddListener(network.CloseShowing);
+        Label(close, "AdCloseText", "Close", 52f, Color.White);
+        overlay._fullScreen = full;
+
+        banner.SetActive(false);
+        full.SetActive(false);
+        root.SetActive(true);
+        return overlay;
+    }
+
+    protected internal override void Update()
+    {
+        var net = network;
+        if (net is null) return;
+        net.Tick(Time.unscaledDeltaTime);
+        Sync(net);
+    }
+
+    private void Sync(SimulatedAdNetwork net)
+    {
+        var banner = net.VisibleBanner;
+        if (_banner is not null && _banner.activeSelf != (banner is not null)) _banner.SetActive(banner is not null);
+        if (banner is not null && _bannerText is not null) SetText(_bannerText, "Sponsored · Windfold Ads · " + banner.AdUnitId);
+
+        var showing = net.Showing;
+        if (_fullScreen is not null && _fullScreen.activeSelf != (showing is not null)) _fullScreen.SetActive(showing is not null);
+        if (showing is not null) ShowCountdown(showing);
+        else _shown = null;
+
+        if (banner is not null || showing is not null)
+        {
+            var roots = scene.Roots;
+            if (roots.Count > 0 && roots[^1] != gameObject) transform.SetAsLastSibling();
+        }
+    }
+
+    private void ShowCountdown(FullScreenAd ad)
+    {
+        int second = (int)Math.Ceiling(ad.remaining);
+        if (ReferenceEquals(ad, _shown) && second == _shownSecond && ad.rewardGranted == _shownGranted) return;
+        if (!ReferenceEquals(ad, _shown)) _video?.Play();
+        _shown = ad;
+        _shownSecond = second;
+        _shownGranted = ad.rewardGranted;
+        string s = second.ToString(CultureInfo.InvariantCulture);
+        if (_heading is not null)
+            SetText(_heading, ad.kind == FullScreenKind.Rewarded ? "Rewarded video" : "Advertisement");
+        if (_countdown is not null)
+            SetText(_countdown, ad.kind == FullScreenKind.Rewarded
+                ? (ad.rewardGranted ? "Reward earned! Close to collect." : "Reward in " + s + " s")
+                : (second > 0 ? "Ad ends in " + s + " s" : "Thanks for watching"));
+    }
+
+    private static void SetText(Text label, string value)
+    {
+        if (label.text != value) label.text = value;
+    }
+
+    private static GameObject Child(GameObject parent, string name)
+    {
+        var go = new GameObject(parent.scene, name);
+        go.transform.SetParent(parent.transform, keepWorldPlacement: false);
+        return go;
+    }
+
+    private static Text Label(GameObject parent, string name, string text, float size, Color color)
+    {
+        var go = Child(parent, name);
+        go.AddComponent<RectTransform>().Stretch();
+        return go.AddComponent(new Text { text = text, fontSize = size, color = color });
+    }
+}
