@@ -2,6 +2,7 @@ using System.Text;
 using System.Text.Json;
 using Corvane;
 using Windfold.Engine;
+using Windfold.Engine.Audio;
 using Windfold.Hosting;
 
 namespace Windfold.Automation;
@@ -31,6 +32,7 @@ public static class StateDump
             WriteScreens(w, scene);
             w.WriteNumber("timeScale", scene.Clock.timeScale);
             WritePrefs(w, session);
+            WriteSounds(w, scene);
             w.WriteStartArray("log");
             foreach (var line in Vorn.Lines) w.WriteStringValue(line);
             w.WriteEndArray();
@@ -62,6 +64,21 @@ public static class StateDump
         {
             if (screen.IsAlive() && screen!.activeInHierarchy) w.WriteStringValue(field);
         }
+    }
+
+    private static void WriteSounds(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartArray("sounds");
+        foreach (var r in AudioListener.BackendOf(scene).Records)
+        {
+            w.WriteStartObject();
+            w.WriteNumber("frame", r.frame);
+            w.WriteString("channel", r.channel);
+            w.WriteString("op", r.op);
+            w.WriteString("clip", r.clip);
+            w.WriteEndObject();
+        }
+        w.WriteEndArray();
     }
 
     private static void WritePrefs(Utf8JsonWriter w, GameSession session)
