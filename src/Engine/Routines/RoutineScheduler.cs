@@ -130,9 +130,7 @@ public sealed class RoutineScheduler
         switch (yielded)
         {
             case null:
-                routine.wait = Routine.WaitKind.NextFrame;
-                routine.tick = _clock.frameCount;
-                _frame.Add(routine);
+                WaitNextFrame(routine);
                 break;
             case WaitForPhysicsStep:
                 routine.wait = Routine.WaitKind.PhysicsStep;
@@ -162,11 +160,16 @@ public sealed class RoutineScheduler
                 break;
             default:
                 // Anything else counts as a one-frame wait, so a stray value never stalls a routine.
-                routine.wait = Routine.WaitKind.NextFrame;
-                routine.tick = _clock.frameCount;
-                _frame.Add(routine);
+                WaitNextFrame(routine);
                 break;
         }
+    }
+
+    private void WaitNextFrame(Routine routine)
+    {
+        routine.wait = Routine.WaitKind.NextFrame;
+        routine.tick = _clock.frameCount;
+        _frame.Add(routine);
     }
 
     private void WaitFor(Routine routine, Routine other)
@@ -175,17 +178,13 @@ public sealed class RoutineScheduler
         if (other.isDone)
         {
             // Already over: go on in the next frame, as with a plain yield.
-            routine.wait = Routine.WaitKind.NextFrame;
-            routine.tick = _clock.frameCount;
-            _frame.Add(routine);
+            WaitNextFrame(routine);
             return;
         }
         if (other.waiter is not null)
         {
             EngineLog.Warn("A routine is already waited for; the second waiter resumes in the next frame instead.");
-            routine.wait = Routine.WaitKind.NextFrame;
-            routine.tick = _clock.frameCount;
-            _frame.Add(routine);
+            WaitNextFrame(routine);
             return;
         }
         routine.inner = other;
