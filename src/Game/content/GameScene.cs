@@ -2,6 +2,7 @@ using System.Numerics;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
+using Windfold.Game.Services;
 
 namespace Windfold.Game.Content;
 
@@ -14,6 +15,8 @@ public static class GameScene
 {
     public static Scene Build(Scene scene)
     {
+        var sdk = ServicesScene.Build(scene);
+
         var camera = new GameObject(scene, "Main Camera") { tag = "MainCamera" };
         camera.transform.position = new Vector3(0f, 0f, -10f);
         var cam = camera.AddComponent<Camera>();
@@ -21,6 +24,7 @@ public static class GameScene
 
         var canvas = new GameObject(scene, "Canvas");
         canvas.AddComponent<Canvas>();
+        ServicesScene.BuildPanel(sdk, canvas.transform);
 
         new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
 

@@ -55,6 +55,8 @@ public sealed class UIManager : SceneSingleton<UIManager>
         loadingScreen?.SetActive(false);
         mainMenu?.SetActive(true);
         AudioManager.Instance!.PlayBGM(BGM.BGM);
+        SDKController.Instance.ShowCPVideo();
+        SDKController.Instance.adsManager?.HideBanner();
         isStartupDone = true;
     }
 }
