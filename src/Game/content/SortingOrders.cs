@@ -1,0 +1,14 @@
+namespace Windfold.Game.Content;
+
+/// <summary>Which play-field drawings cover which: lower orders are drawn first.</summary>
+public static class SortingOrders
+{
+    public const int Background = -1000;
+    public const int BackdropShapes = -990;
+    public const int TapSwell = 8;
+    public const int Tissue = 10;
+    public const int WindStream = 14;
+    public const int WindStreaks = 15;
+    public const int Blower = 16;
+    public const int Effects = 20;
+}
