@@ -16,12 +16,21 @@ public static class Program
         var seed = new Option<int?>("--seed") { Description = "Seed the shared random source" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Windowed: save a PNG of the window after --frames frames, then exit" };
         var record = new Option<string?>("--record") { Description = "Write the session's input as a script, for an exact replay" };
+        var windowSize = new Option<string?>("--window") { Description = "Windowed: open the window at this size, WIDTHxHEIGHT (default 540x960)" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Windowed: start in fullscreen (F11 toggles it)" };
 
         var root = new RootCommand("Windfold: blow a tissue through fifty stages.");
-        foreach (var o in new Option[] { headless, frames, script, stateOut, dataDir, seed, screenshot, record }) root.Options.Add(o);
+        foreach (var o in new Option[] { headless, frames, script, stateOut, dataDir, seed, screenshot, record, windowSize, fullscreen }) root.Options.Add(o);
 
         root.SetAction(parse =>
         {
+            string? size = parse.GetValue(windowSize);
+            (int w, int h)? shape = null;
+            if (size is not null)
+            {
+                shape = ParseSize(size);
+                if (shape is null) return Usage("--window needs WIDTHxHEIGHT with both sides from 90 to 8192, for example 1280x720");
+            }
             var options = new GameOptions
             {
                 Headless = parse.GetValue(headless),
@@ -32,6 +41,9 @@ public static class Program
                 Seed = parse.GetValue(seed),
                 Screenshot = parse.GetValue(screenshot),
                 RecordFile = parse.GetValue(record),
+                WindowWidth = shape?.w,
+                WindowHeight = shape?.h,
+                Fullscreen = parse.GetValue(fullscreen),
             };
             return Run(options);
         });
@@ -62,6 +74,17 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+    }
+
+    /// <summary>"1280x720" (or "1280X720") as a size; null when it is not two whole numbers in a sensible range.</summary>
+    internal static (int w, int h)? ParseSize(string text)
+    {
+        var parts = text.Trim().Split('x', 'X');
+        if (parts.Length != 2) return null;
+        if (!int.TryParse(parts[0], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int w)) return null;
+        if (!int.TryParse(parts[1], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int h)) return null;
+        if (w is < 90 or > 8192 || h is < 90 or > 8192) return null;
+        return (w, h);
     }
 
     private static int Usage(string message)

@@ -12,6 +12,13 @@ public sealed record GameOptions
     public string? Screenshot { get; init; }
     public string? RecordFile { get; init; }
 
+    /// <summary>Windowed: the window's starting size (the game keeps its portrait frame inside any shape).</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+
+    /// <summary>Windowed: start in borderless fullscreen, as F11 does.</summary>
+    public bool Fullscreen { get; init; }
+
     /// <summary>Where the asset files are; next to the program unless a test says otherwise.</summary>
     public string? AssetsRoot { get; init; }
 }

@@ -23,6 +23,7 @@ public static class HeadlessHost
             float dt = driver?.Apply(frame, scene) ?? session.FrameSeconds;
             recorder?.Record(frame, dt, scene.Input, null);
             scene.Advance(dt);
+            if (Engine.Application.IsQuitRequested(scene)) break;
         }
         if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
         return 0;

@@ -27,7 +27,14 @@ public static class WindowHost
         RaylibWindow window;
         try
         {
-            window = RaylibWindow.Open(new WindowOptions { AssetsRoot = assets, IconPath = "sprites/tissue.png" });
+            var shape = new WindowOptions();
+            window = RaylibWindow.Open(new WindowOptions
+            {
+                AssetsRoot = assets,
+                IconPath = "sprites/tissue.png",
+                Width = options.WindowWidth ?? shape.Width,
+                Height = options.WindowHeight ?? shape.Height,
+            });
         }
         catch (DisplayUnavailableException e)
         {
@@ -35,6 +42,7 @@ public static class WindowHost
             return 1;
         }
 
+        if (options.Fullscreen) window.ToggleFullscreen();
         using (window)
         using (var audio = new RaylibAudioBackend())
         using (var session = GameSession.Open(options with { AssetsRoot = assets }, scene => scene.Services.Set<IAudioBackend>(audio)))
@@ -60,6 +68,7 @@ public static class WindowHost
                 audio.Update();
                 renderer.Build(scene, drawList);
                 window.Present(drawList);
+                if (Engine.Application.IsQuitRequested(scene)) break;
 
                 if (options.Frames is int last && frame >= last)
                 {

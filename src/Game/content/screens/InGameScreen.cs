@@ -1,0 +1,46 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
+
+namespace Windfold.Game.Content.Screens;
+
+/// <summary>
+/// "Prefabs/UI/InGame": the display over the play field. The pause and skip buttons sit in the top tenth of the
+/// screen, where a press never blows; the stage number and the time left sit between them. The rest of the
+/// screen is left to the play field and takes no press.
+/// </summary>
+public static class InGameScreen
+{
+    public static GameObject Build(Scene scene)
+    {
+        var root = UiKit.ScreenRoot(scene, "InGame");
+        var hud = root.AddComponent<UIGameplay>();
+
+        // A soft shade behind the top band, so the white labels read on the palest backgrounds too.
+        var shade = UiKit.Placed(root, "TopShade", UiKit.Top, new Vector2(0f, -130f), new Vector2(1080f, 260f));
+        shade.AddComponent(new Image { color = new Color(0.1f, 0.16f, 0.3f, 0.16f), raycastTarget = false });
+
+        float bandMiddle = -ScreenStyle.TopBand * 0.5f;
+        hud.pause = UiKit.FaceButton(root, "pause", UiKit.TopLeft, new Vector2(105f, bandMiddle), new Vector2(160f, 160f), Color.White,
+            GameSprites.IconPause, iconTint: ScreenStyle.Ink);
+
+        hud.currStage = UiKit.BoldLabel(root, "currStage", "Stage 1", 68f, UiKit.Top, new Vector2(0f, -62f), new Vector2(560f, 90f));
+
+        var clock = UiKit.Pill(root, "TimeLeft", UiKit.Top, new Vector2(0f, -158f), new Vector2(210f, 92f), new Color(1f, 1f, 1f, 0.92f));
+        hud.score = UiKit.InkLabel(clock.gameObject, "score", "60", 68f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(200f, 84f));
+        clock.gameObject.AddComponent(new LowTimeWarning { label = hud.score });
+
+        // The skip offer: its container shows only after two losses in a row, when a rewarded video is ready.
+        var offer = UiKit.Placed(root, "skipLevelParent", UiKit.TopRight, new Vector2(-150f, bandMiddle), new Vector2(250f, 160f));
+        offer.SetActive(false);
+        hud.skipLevelParent = offer;
+        hud.skipLevel = UiKit.FaceButton(offer, "skipLevel", UiKit.Centre, Vector2.Zero, new Vector2(250f, 150f), ScreenStyle.Orange,
+            GameSprites.IconSkip, "SKIP", 54f);
+        var wiggle = offer.AddComponent<Animator>();
+        wiggle.AddState("Wiggle", new AnimationClip(2f, loop: true).Scale(
+            (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f)), (0.3f, Vector3.One), (2f, Vector3.One)));
+        wiggle.defaultState = "Wiggle";
+        return root;
+    }
+}

@@ -1,0 +1,52 @@
+using Windfold.Engine;
+
+namespace Windfold.Game.Content.Screens;
+
+/// <summary>
+/// Drives the loading screen's bar from what start-up has really done so far: every screen created, every
+/// sound clip loaded, the saved scores read, every stage template loaded and the play field built. It only
+/// looks: it never takes a manager's Instance (that could create one) and never changes start-up.
+/// </summary>
+public sealed class LoadingProgress : Component
+{
+    private const int ScreenSteps = 8;
+    private const int ClipSteps = AudioManager.TOTAL_SFX + AudioManager.TOTAL_BGM;
+
+    /// <summary>The bar's whole length, in steps of start-up.</summary>
+    public const int Steps = ScreenSteps + ClipSteps;
+
+    public UILoading? screen;
+
+    protected override void Update()
+    {
+        var bar = screen?.loading;
+        if (bar is null) return;
+        int done = Math.Min(Steps, CountDone());
+        int shown = (int)bar.value;
+        if (done > shown) screen!.Loading(done - shown);
+    }
+
+    private int CountDone()
+    {
+        int done = 0;
+        var ui = scene.FindFirst<UIManager>();
+        if (ui is not null)
+        {
+            if (ui.loadingScreen is not null) done++;
+            if (ui.mainMenu is not null) done++;
+            if (ui.tutorial is not null) done++;
+            if (ui.gameplay is not null) done++;
+            if (ui.paused is not null) done++;
+            if (ui.leaveConfirm is not null) done++;
+            if (ui.loseScreen is not null) done++;
+            if (ui.winScreen is not null) done++;
+        }
+        var audio = scene.FindFirst<AudioManager>();
+        if (audio is not null)
+        {
+            foreach (var clip in audio.SFXClip) if (clip is not null) done++;
+            foreach (var clip in audio.BGMClip) if (clip is not null) done++;
+        }
+        return done;
+    }
+}

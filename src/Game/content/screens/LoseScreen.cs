@@ -1,0 +1,49 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Maths;
+using Windfold.Engine.UI;
+
+namespace Windfold.Game.Content.Screens;
+
+/// <summary>
+/// "Prefabs/UI/Lose": the failed stage and the score reached, a big Retry, the menu, and (when offered) a skip
+/// for a rewarded video. The skip sits between the score and Retry, so the screen looks whole with or without it.
+/// Every button stays above the banner strip.
+/// </summary>
+public static class LoseScreen
+{
+    public static GameObject Build(Scene scene)
+    {
+        var root = UiKit.ScreenRoot(scene, "Lose");
+        var screen = root.AddComponent<UILose>();
+        UiKit.Veil(root, new Color(0.12f, 0.1f, 0.2f, 0.62f));
+
+        var content = UiKit.Stretched(root, "Content");
+        Dialog.PopIn(content);
+
+        var tissue = UiKit.Picture(content, "Tissue", GameSprites.Tissue, UiKit.Centre, new Vector2(0f, 640f), new Vector2(230f, 230f), new Color(0.86f, 0.88f, 0.94f));
+        tissue.transform.localRotation = Rotations.AroundZ(-18f);
+        var droop = tissue.gameObject.AddComponent<Animator>();
+        droop.AddState("Droop", new AnimationClip(2.4f, loop: true).RotationZ((0f, -18f), (1.2f, -10f), (2.4f, -18f)));
+        droop.defaultState = "Droop";
+
+        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Failed", 92f, UiKit.Centre, new Vector2(0f, 420f), new Vector2(1040f, 120f));
+        screen.stage.outlineColor = UiKit.Darken(ScreenStyle.Coral, 0.55f);
+        screen.stage.color = Color.FromHex("#FFE3E3");
+
+        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, 175f), new Vector2(560f, 270f));
+        screen.score = UiKit.InkLabel(card.gameObject, "score", "Score\n0", 76f, UiKit.Centre, new Vector2(0f, 6f), new Vector2(500f, 220f));
+        screen.score.lineSpacing = 1.2f;
+
+        screen.skipLevel = UiKit.FaceButton(content, "skipLevel", UiKit.Centre, new Vector2(0f, -75f), new Vector2(560f, 170f), ScreenStyle.Orange,
+            GameSprites.IconSkip, "SKIP STAGE", 60f);
+        screen.skipLevel.gameObject.SetActive(false);
+
+        screen.retry = UiKit.FaceButton(content, "retry", UiKit.Centre, new Vector2(0f, -310f), new Vector2(640f, 220f), ScreenStyle.Green,
+            GameSprites.IconRetry, "RETRY", 92f);
+        screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -535f), new Vector2(440f, 170f), ScreenStyle.Blue,
+            GameSprites.IconHome, "MENU", 68f);
+        return root;
+    }
+}
