@@ -61,14 +61,19 @@ public sealed class VideoPlayer : Graphic
 
         float p = loopProgress;
         float angle = p * MathF.Tau;
-        float radius = Math.Min(r.Width, r.Height) * 0.16f;
-        var centre = new Vector2(
-            r.X + r.Width * (0.5f + 0.32f * MathF.Sin(angle)),
-            r.Y + r.Height * (0.55f + 0.18f * MathF.Sin(angle * 2f)));
-        list.AddCircle(centre, radius * 1.6f, lightColor.WithAlpha(lightColor.a * 0.25f) * drawColor);
+        float barH = Math.Max(2f, r.Height * 0.035f);
+        float radius = Math.Min(r.Width, r.Height) * 0.14f;
+        float glow = radius * 1.5f;
+        // The light drifts on a figure of eight that keeps its glow inside the screen and above the bar.
+        float swingX = Math.Max(0f, r.Width * 0.5f - glow - corner);
+        float bottom = r.Y + barH * 4f + glow;
+        float top = r.yMax - glow - corner;
+        float midY = (bottom + top) * 0.5f;
+        float swingY = Math.Max(0f, (top - bottom) * 0.5f);
+        var centre = new Vector2(r.X + r.Width * 0.5f + swingX * MathF.Sin(angle), midY + swingY * MathF.Sin(angle * 2f));
+        list.AddCircle(centre, glow, lightColor.WithAlpha(lightColor.a * 0.25f) * drawColor);
         list.AddCircle(centre, radius, lightColor * drawColor);
 
-        float barH = Math.Max(2f, r.Height * 0.035f);
         float inset = r.Width * 0.05f;
         var barAt = new Vector2(r.X + inset, r.Y + barH * 2f);
         float barW = r.Width - inset * 2f;

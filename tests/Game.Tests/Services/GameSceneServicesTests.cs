@@ -31,8 +31,8 @@ public sealed class GameSceneServicesTests
             Assert.Same(sdk, SDKController.Instance);
             Assert.True(sdk!.cpVideo!.gameObject.activeInHierarchy);
             Assert.Contains(sdk.cpVideo.gameTitle!.text, new[] { "Cached Game", "Served Game" });
-            // The first download may or may not have finished by the end of start-up; either way every request is the feed's.
-            Assert.NotEmpty(server.Targets);
+            // Whether the first download has reached the server yet depends on the machine; the address does not.
+            Assert.Equal(server.Origin + "/crosspromotion/serve_ads_video.php?pkg=com.qx.vorn.windfold&plt=1", sdk.FeedRequestAddress);
             Assert.All(server.Targets, t => Assert.Equal("/crosspromotion/serve_ads_video.php?pkg=com.qx.vorn.windfold&plt=1", t));
             Assert.Equal(new AdsDumpState(0, false, 0, 0), AdsDump.Capture(h.Scene));
             Assert.True(File.Exists(Path.Combine(dir.Path, Windfold.Engine.Services.EventJournal.FileName)));
