@@ -67,6 +67,8 @@ public static class WindowHost
                 scene.Advance(dt);
                 audio.Update();
                 renderer.Build(scene, drawList);
+                // A desktop has no motor: a vibration shakes the drawn picture, never the camera.
+                if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;
                 window.Present(drawList);
                 if (Engine.Application.IsQuitRequested(scene)) break;
 
