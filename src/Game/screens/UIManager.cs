@@ -19,9 +19,14 @@ public sealed class UIManager : SceneSingleton<UIManager>
     public GameObject? leaveConfirm;
     public GameObject? paused;
     public GameObject? winScreen;
+    public UIWin? winProperties;
+    public UILose? loseProperties;
 
     /// <summary>The root of the user interface; set in the scene.</summary>
     public Transform? canvas;
+
+    public UIGameplay? uiGameplay;
+    public UIMenu? uiMenu;
 
     public UISTATE currState = UISTATE.MENU;
     public bool isTutor;
@@ -49,6 +54,11 @@ public sealed class UIManager : SceneSingleton<UIManager>
         yield return PreLoader.Load(UI_PATH + "LeaveConf", o => leaveConfirm = o, root, false);
         yield return PreLoader.Load(UI_PATH + "Lose", o => loseScreen = o, root, false);
         yield return PreLoader.Load(UI_PATH + "Win", o => winScreen = o, root, false);
+
+        uiMenu = mainMenu is null ? null : PreLoader.Get<UIMenu>(mainMenu);
+        uiGameplay = gameplay is null ? null : PreLoader.Get<UIGameplay>(gameplay);
+        winProperties = winScreen is null ? null : PreLoader.Get<UIWin>(winScreen);
+        loseProperties = loseScreen is null ? null : PreLoader.Get<UILose>(loseScreen);
 
         yield return AudioManager.Instance!.Preload();
 

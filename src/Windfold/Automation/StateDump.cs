@@ -31,6 +31,9 @@ public static class StateDump
             w.WriteNumber("frame", scene.Clock.frameCount);
             WriteScreens(w, scene);
             w.WriteNumber("timeScale", scene.Clock.timeScale);
+            w.WriteStartObject("texts");
+            foreach (var (key, text) in ScreenTexts.Collect(scene)) w.WriteString(key, text);
+            w.WriteEndObject();
             WritePrefs(w, session);
             WriteSounds(w, scene);
             w.WriteStartArray("log");

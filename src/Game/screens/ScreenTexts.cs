@@ -1,0 +1,44 @@
+using Windfold.Engine;
+using Windfold.Engine.UI;
+
+/// <summary>
+/// What the screens say right now: the text fields of the screen components on the active screens, keyed
+/// "Component.field" (for example "UIGameplay.currStage"), in the screen manager's field order. Tools and tests
+/// read the game's words from here instead of from pixels.
+/// </summary>
+public static class ScreenTexts
+{
+    public static IReadOnlyList<(string key, string text)> Collect(Scene scene)
+    {
+        var texts = new List<(string key, string text)>();
+        var ui = scene.FindFirst<UIManager>();
+        if (ui is null) return texts;
+
+        if (Shown(ui.mainMenu) && ui.mainMenu!.GetComponent<UIMenu>() is { } menu)
+            Add(texts, "UIMenu.bestScore", menu.bestScore);
+        if (Shown(ui.gameplay) && ui.gameplay!.GetComponent<UIGameplay>() is { } hud)
+        {
+            Add(texts, "UIGameplay.currStage", hud.currStage);
+            Add(texts, "UIGameplay.score", hud.score);
+        }
+        if (Shown(ui.loseScreen) && ui.loseScreen!.GetComponent<UILose>() is { } lose)
+        {
+            Add(texts, "UILose.stage", lose.stage);
+            Add(texts, "UILose.score", lose.score);
+        }
+        if (Shown(ui.winScreen) && ui.winScreen!.GetComponent<UIWin>() is { } win)
+        {
+            Add(texts, "UIWin.currScore", win.currScore);
+            Add(texts, "UIWin.stage", win.stage);
+            Add(texts, "UIWin.trophyText", win.trophyText);
+        }
+        return texts;
+    }
+
+    private static bool Shown(GameObject? screen) => screen.IsAlive() && screen!.activeInHierarchy;
+
+    private static void Add(List<(string key, string text)> texts, string key, Text? label)
+    {
+        if (label.IsAlive()) texts.Add((key, label!.text));
+    }
+}
