@@ -58,20 +58,20 @@ public static class ServicesScene
         var panel = new GameObject(scene, "CPVideo");
         panel.transform.SetParent(canvas, keepWorldPlacement: false);
         panel.SetActive(false);
-        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 420f), new Vector2(620f, 500f));
+        panel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(520f, 400f));
         panel.AddComponent(new Image { color = PanelColor, cornerRadius = 40f });
         var cp = panel.AddComponent<CPVideo>();
         panel.AddComponent<Button>().onClick.AddListener(cp.Clicked);
 
         var screen = new GameObject(scene, "VideoPlayer");
         screen.transform.SetParent(panel.transform, keepWorldPlacement: false);
-        screen.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -190f), new Vector2(560f, 330f));
+        screen.AddComponent<RectTransform>().Place(new Vector2(0.5f, 1f), new Vector2(0f, -155f), new Vector2(470f, 270f));
         cp.videoPlayer = screen.AddComponent<VideoPlayer>();
 
         var title = new GameObject(scene, "GameTitle");
         title.transform.SetParent(panel.transform, keepWorldPlacement: false);
-        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(580f, 110f));
-        cp.gameTitle = title.AddComponent(new Text { fontSize = 52f, color = InkColor, wrap = false });
+        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(480f, 90f));
+        cp.gameTitle = title.AddComponent(new Text { fontSize = 44f, color = InkColor, wrap = false });
 
         sdk.cpVideo = cp;
         return cp;
