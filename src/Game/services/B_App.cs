@@ -57,8 +57,6 @@ public sealed class B_Apps
         return parsed;
     }
 
-    public string ToJson() => JsonSerializer.Serialize(this, Options);
-
     private static JsonSerializerOptions CreateOptions()
     {
         var options = new JsonSerializerOptions
