@@ -1,5 +1,7 @@
 using System.CommandLine;
 using Windfold.Automation;
+using Windfold.Engine.Storage;
+using Windfold.Game.Services;
 using Windfold.Hosting;
 
 namespace Windfold;
@@ -47,6 +49,11 @@ public static class Program
             };
             return Run(options);
         });
+
+        var notifications = new Command("notifications", "List the scheduled reminders");
+        notifications.Options.Add(dataDir);
+        notifications.SetAction(parse => NotificationsCommand.Run(DataFolder.Resolve(parse.GetValue(dataDir)), Console.Out));
+        root.Subcommands.Add(notifications);
 
         var result = root.Parse(args);
         if (result.Errors.Count > 0)

@@ -3,6 +3,8 @@ using System.Text.Json;
 using Corvane;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
+using Windfold.Engine.Services;
+using Windfold.Game.Services;
 using Windfold.Hosting;
 
 namespace Windfold.Automation;
@@ -36,6 +38,8 @@ public static class StateDump
             w.WriteEndObject();
             WritePrefs(w, session);
             WriteSounds(w, scene);
+            WriteVibrations(w, scene);
+            WriteAds(w, scene);
             w.WriteStartArray("log");
             foreach (var line in Vorn.Lines) w.WriteStringValue(line);
             w.WriteEndArray();
@@ -82,6 +86,33 @@ public static class StateDump
             w.WriteEndObject();
         }
         w.WriteEndArray();
+    }
+
+    private static void WriteVibrations(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartArray("vibrations");
+        if (Vibration.For(scene) is ShakeVibration shake)
+        {
+            foreach (var v in shake.Records)
+            {
+                w.WriteStartObject();
+                w.WriteNumber("frame", v.frame);
+                w.WriteNumber("ms", v.ms);
+                w.WriteEndObject();
+            }
+        }
+        w.WriteEndArray();
+    }
+
+    private static void WriteAds(Utf8JsonWriter w, Scene scene)
+    {
+        var ads = AdsDump.Capture(scene);
+        w.WriteStartObject("ads");
+        w.WriteNumber("intCount", ads.intCount);
+        w.WriteBoolean("bannerShown", ads.bannerShown);
+        w.WriteNumber("interstitialsShown", ads.interstitialsShown);
+        w.WriteNumber("rewardedShown", ads.rewardedShown);
+        w.WriteEndObject();
     }
 
     private static void WritePrefs(Utf8JsonWriter w, GameSession session)

@@ -21,4 +21,7 @@ public sealed record GameOptions
 
     /// <summary>Where the asset files are; next to the program unless a test says otherwise.</summary>
     public string? AssetsRoot { get; init; }
+
+    /// <summary>The online services' settings; read from the settings file and environment when not given.</summary>
+    public Game.Services.ServiceSettings? ServiceSettings { get; init; }
 }

@@ -2,6 +2,7 @@ using Corvane;
 using Windfold.Engine;
 using Windfold.Engine.Storage;
 using Windfold.Game.Content;
+using Windfold.Game.Services;
 
 namespace Windfold.Hosting;
 
@@ -11,8 +12,11 @@ namespace Windfold.Hosting;
 /// </summary>
 public sealed class GameSession : IDisposable
 {
-    private GameSession(Scene scene, string dataDir, IPreferenceStore store, string assetsRoot)
+    private readonly IDisposable _services;
+
+    private GameSession(Scene scene, string dataDir, IPreferenceStore store, string assetsRoot, IDisposable services)
     {
+        _services = services;
         Scene = scene;
         DataDir = dataDir;
         Store = store;
@@ -24,8 +28,9 @@ public sealed class GameSession : IDisposable
     public IPreferenceStore Store { get; }
     public string AssetsRoot { get; }
 
-    /// <summary>Opens the store and builds the scene; <paramref name="installServices"/> runs before the scene's
-    /// objects exist, so their creation steps already find the services.</summary>
+    /// <summary>Opens the store, installs the device services (the desktop ones for the window, the frame-clocked
+    /// ones headless) and builds the scene. <paramref name="installServices"/> runs after them and before the
+    /// scene's objects exist, so creation steps already find every service.</summary>
     public static GameSession Open(GameOptions options, Action<Scene>? installServices = null)
     {
         var scene = new Scene();
@@ -34,10 +39,12 @@ public sealed class GameSession : IDisposable
         Prefs.Store = store;
         if (options.Seed is int seed) Rng.Seed(seed);
         string assets = options.AssetsRoot ?? GameContent.DefaultAssetsRoot;
+        var settings = options.ServiceSettings ?? ServiceSettings.Load(Warn);
+        var services = GameServices.Install(scene, dataDir, settings, windowed: !options.Headless);
         installServices?.Invoke(scene);
         GameContent.Register(scene.Resources, assets);
         GameScene.Build(scene);
-        return new GameSession(scene, dataDir, store, assets);
+        return new GameSession(scene, dataDir, store, assets, services);
     }
 
     /// <summary>How long one frame lasts at the game's target frame rate (30 until the game sets one).</summary>
@@ -47,6 +54,7 @@ public sealed class GameSession : IDisposable
     {
         Scene.MakeCurrent();
         Scene.Close();
+        _services.Dispose();
         Store.Dispose();
     }
 

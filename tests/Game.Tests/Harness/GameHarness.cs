@@ -35,7 +35,11 @@ public sealed class GameHarness : IDisposable
     {
         bool owns = dataDir is null;
         dataDir ??= Path.Combine(Path.GetTempPath(), "windfold-test-" + Guid.NewGuid().ToString("N"));
-        var options = new GameOptions { Headless = true, DataDir = dataDir, Seed = seed, AssetsRoot = RepoPaths.Assets };
+        var options = new GameOptions
+        {
+            Headless = true, DataDir = dataDir, Seed = seed, AssetsRoot = RepoPaths.Assets,
+            ServiceSettings = new Windfold.Game.Services.ServiceSettings(), // built-in values, never the developer's own file
+        };
         return new GameHarness(GameSession.Open(options, installServices), dataDir, owns);
     }
 
