@@ -1,0 +1,115 @@
+using System.Numerics;
+using Raylib_cs;
+using Windfold.Engine.Graphics;
+using static Raylib_cs.Raylib;
+
+namespace Windfold.Engine.Raylib;
+
+public sealed partial class RaylibWindow
+{
+    /// <summary>
+    /// Fills the frame's input: the primary pointer (first touch, else the left mouse button) in game-area pixels
+    /// with the origin at the bottom-left, Escape as the back key, and the game area's size. Handles F11.
+    /// </summary>
+    public void PollInput(InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(input);
+        ThrowIfDisposed();
+        UpdateLayout();
+        UpdateActivity();
+
+        // The key queue keeps presses that started and ended within one frame; the per-key state would miss them.
+        bool back = false, toggleFullscreen = false;
+        for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.Escape) back = true;
+            else if (key == (int)KeyboardKey.F11) toggleFullscreen = true;
+        }
+        if (toggleFullscreen) ToggleFullscreen();
+
+        if (!_area.IsEmpty)
+        {
+            input.screenWidth = _area.Width;
+            input.screenHeight = _area.Height;
+        }
+
+        bool down;
+        Vector2 point;
+        if (GetTouchPointCount() > 0)
+        {
+            down = true;
+            point = GetTouchPosition(0);
+        }
+        else
+        {
+            down = IsMouseButtonDown(MouseButton.Left);
+            point = GetMousePosition();
+        }
+        input.SetPointer(down, _area.WindowToGame(point, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight)));
+        input.backPressed = back;
+    }
+
+    /// <summary>Draws the list into the portrait frame, bars around it, and ends the frame (raylib paces it here).</summary>
+    public void Present(DrawList list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        ThrowIfDisposed();
+        UpdateLayout();
+        BeginDrawing();
+        DrawFrame(list);
+        EndDrawing();
+        _lastPresented = list;
+        _activity.FramePresented();
+    }
+
+    /// <summary>
+    /// Saves the window as shown to a PNG. It draws the last presented list again and reads it back before any
+    /// buffer swap, because what a swap leaves in the back buffer is up to the driver; so call it before that list
+    /// is rebuilt. Throws <see cref="IOException"/> if the file cannot be written.
+    /// </summary>
+    public void SaveScreenshot(string path)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ThrowIfDisposed();
+        UpdateLayout();
+        DrawFrame(_lastPresented);
+        Rlgl.DrawRenderBatchActive();
+
+        string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = LoadImageFromScreen();
+        try
+        {
+            if (!ExportImage(image, path)) throw new IOException($"Could not write the screenshot to {path}.");
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    private void DrawFrame(DrawList? list)
+    {
+        ClearBackground(_barColor);
+        var area = _area;
+        if (area.IsEmpty || list is null) return;
+
+        Rlgl.DrawRenderBatchActive();
+        // Scissor in framebuffer pixels, origin bottom-left: nothing of the game spills onto the bars.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(area.X, _fbHeight - area.Y - area.Height, area.Width, area.Height);
+        ClearBackground(DrawMath.ToRaylib(list.background));
+
+        // Raylib draws in screen units; one game pixel must land on one framebuffer pixel.
+        float unitsX = _fbWidth > 0 ? _screenWidth / (float)_fbWidth : 1f;
+        float unitsY = _fbHeight > 0 ? _screenHeight / (float)_fbHeight : 1f;
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(area.X * unitsX, area.Y * unitsY, 0f);
+        Rlgl.Scalef(unitsX, unitsY, 1f);
+        _executor.Execute(list, area.Height);
+        Rlgl.PopMatrix();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+    }
+}
