@@ -1,4 +1,3 @@
-using System.Numerics;
 using Raylib_cs;
 using Windfold.Engine.Graphics;
 using static Raylib_cs.Raylib;
