@@ -11,6 +11,7 @@ public static class GameContent
     public static void Register(ResourceCatalogue catalogue, string assetsRoot)
     {
         AudioClips.Register(catalogue, assetsRoot);
+        StageFiles.Register(catalogue, assetsRoot);
         ScreenTemplates.Register(catalogue);
     }
 }

@@ -27,6 +27,7 @@ public static class GameScene
         ServicesScene.BuildPanel(sdk, canvas.transform);
 
         new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
+        CoreScene.Build(scene, cam);
 
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
         ui.canvas = canvas.transform;

@@ -61,6 +61,9 @@ public sealed class UIManager : SceneSingleton<UIManager>
         loseProperties = loseScreen is null ? null : PreLoader.Get<UILose>(loseScreen);
 
         yield return AudioManager.Instance!.Preload();
+        yield return GameManager.Instance!.Preload();
+        yield return StageManager.Instance!.Preload();
+        yield return ResourceManager.Instance!.Preload();
 
         loadingScreen?.SetActive(false);
         mainMenu?.SetActive(true);

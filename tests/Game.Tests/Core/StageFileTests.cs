@@ -1,0 +1,184 @@
+using Corvane;
+using Windfold.Engine;
+using Windfold.Engine.Physics;
+using Windfold.Game.Content;
+
+namespace Windfold.Game.Tests.Core;
+
+public sealed class StageFileTests
+{
+    private const string Valid = """
+        {
+          "tissueStart": { "x": 0, "y": 1 },
+          "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
+          "finish": { "x": 10, "y": 3, "width": 3, "height": 3 },
+          "walls": [ { "x": 5, "y": -3, "width": 20, "height": 1 } ],
+          "guide": [ { "x": 0, "y": 1 }, { "x": 10, "y": 3 } ]
+        }
+        """;
+
+    public static TheoryData<int> StageNumbers()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= StageFiles.COUNT; n++) data.Add(n);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(StageNumbers))]
+    public void Every_shipped_stage_reads_without_a_fault(int number)
+    {
+        Assert.True(StageFiles.TryRead(CoreGame.Assets, number, out var file, out var fault), fault);
+        Assert.NotEmpty(file!.walls);
+        Assert.True(file.finish.Contains(file.guide[^1]));
+    }
+
+    public static TheoryData<string, string> Faults => new()
+    {
+        { "{ \"tissueStart\": ", "not valid JSON" },
+        { Valid.Replace("\"startPad\": { \"x\": 0, \"y\": 0, \"width\": 3, \"height\": 0.6 },", ""), "startPad is missing" },
+        { Valid.Replace("\"finish\": { \"x\": 10, \"y\": 3, \"width\": 3, \"height\": 3 },", ""), "finish is missing" },
+        { Valid.Replace("\"width\": 20", "\"width\": -2"), "walls[0].width must be greater than 0, not -2" },
+        { Valid.Replace("\"height\": 0.6", "\"height\": 0"), "startPad.height must be greater than 0, not 0" },
+        { Valid.Replace("\"walls\"", "\"wals\""), "wals: unknown field" },
+        { Valid.Replace("\"height\": 1 }", "\"height\": 1, \"colour\": \"#FFFFFF\" }"), "walls[0].colour: unknown field" },
+        { Valid.Replace("\"height\": 1 }", "\"height\": 1, \"motion\": {} }"), "walls[0].motion: moving obstacles are not supported yet" },
+        { Valid.Replace("{ \"x\": 10, \"y\": 3 } ]", "{ \"x\": 20, \"y\": 3 } ]"), "guide must end inside the finish" },
+        { Valid.Replace("\"tissueStart\": { \"x\": 0, \"y\": 1 }", "\"tissueStart\": { \"x\": 0, \"y\": 0 }"), "tissueStart lies inside the start pad" },
+        { Valid.Replace("\"x\": 5,", "\"x\": \"5\","), "walls[0].x must be a number" },
+        { Valid.Replace("\"tissueStart\"", "\"path\": { \"points\": [ { \"position\": { \"x\": 0, \"y\": 0 }, \"positionCurve\": \"Custom\" } ] }, \"tissueStart\""), "path.points[0].positionKeys is required when positionCurve is \"Custom\"" },
+        { Valid.Replace("\"tissueStart\"", "\"path\": { \"afterLoop\": \"Again\" }, \"tissueStart\""), "path.afterLoop must be one of Continue, Stop, not \"Again\"" },
+        { Valid.Replace("\"tissueStart\": { \"x\": 0, \"y\": 1 },", "\"tissueStart\": { \"x\": 0, \"y\": 1 }, \"tissueStart\": { \"x\": 0, \"y\": 1 },"), "tissueStart is given twice" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void A_faulty_stage_file_says_what_is_wrong_and_where(string json, string expected)
+    {
+        Assert.False(StageFiles.TryParse(json, "Stage9", out var file, out var fault));
+        Assert.Null(file);
+        Assert.Contains(expected, fault);
+    }
+
+    [Fact]
+    public void A_faulty_file_is_logged_once_counts_as_missing_and_play_goes_on_with_the_next_stage()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "windfold-stages-" + Guid.NewGuid().ToString("N"));
+        var stages = Path.Combine(folder, StageFiles.FOLDER);
+        Directory.CreateDirectory(stages);
+        try
+        {
+            for (int n = 1; n <= StageFiles.COUNT; n++)
+                File.Copy(StageFiles.PathOf(CoreGame.Assets, n), Path.Combine(stages, StageFiles.FileName(n)));
+            File.WriteAllText(Path.Combine(stages, "Stage1.json"), Valid.Replace("\"width\": 20", "\"width\": -2"));
+            File.Delete(Path.Combine(stages, "Stage30.json"));
+
+            using var g = CoreGame.AtMenu(content: c => StageFiles.Register(c, folder));
+            var faults = Vorn.Lines.Where(l => l.StartsWith("Stage1.json: ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(["Stage1.json: walls[0].width must be greater than 0, not -2"], faults);
+            Assert.Single(Vorn.Lines, "Stage30.json: the file is missing");
+            Assert.Null(g.Stages.rawStage[0]);
+            Assert.Null(g.Stages.rawStage[29]);
+            Assert.NotNull(g.Stages.rawStage[1]);
+
+            // Asking again does not read or report the file again.
+            Assert.Null(g.Scene.Resources.LoadTemplate("Prefabs/Stage/Stage1"));
+            Assert.Single(Vorn.Lines, l => l.StartsWith("Stage1.json: ", StringComparison.Ordinal));
+
+            g.Game.StartGame();
+            g.Frames(5);
+            Assert.Equal(1, g.Stages.currentStage);
+            Assert.True(g.Stages.stage[1]!.activeSelf);
+            Assert.True(g.World.player!.activeSelf);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void The_builder_tags_and_shapes_every_part_of_the_stage()
+    {
+        const string json = """
+            {
+              "tissueStart": { "x": -1, "y": 1.5 },
+              "startPad": { "x": -1, "y": 0, "width": 4, "height": 0.5 },
+              "finish": { "x": 12, "y": 2, "width": 2, "height": 3 },
+              "walls": [ { "x": 0, "y": -4, "width": 30, "height": 1 }, { "x": 6, "y": 2, "width": 1, "height": 5, "rotation": 30 } ],
+              "obstacles": [ { "x": 8, "y": 6, "width": 2, "height": 1, "color": "#FF0000" } ],
+              "scoring": [ { "x": 6, "y": 6, "radius": 0.9 } ],
+              "path": { "looped": true, "afterLoop": "Stop", "lookAt": "finish",
+                        "points": [ { "position": { "x": 0, "y": 0 }, "angle": 90 }, { "position": { "x": 5, "y": 0, "z": -12 } } ] },
+              "guide": [ { "x": 12, "y": 2 } ]
+            }
+            """;
+        Assert.True(StageFiles.TryParse(json, "Stage9", out var file, out var fault), fault);
+        using var g = CoreGame.Create();
+        var root = StageBuilder.Build(g.Scene, file!, StageArt.For(CoreGame.Assets));
+
+        Assert.Equal("Stage9", root.name);
+        Assert.False(root.activeSelf);
+        var data = root.GetComponent<StageData>()!;
+        Assert.Same(root.transform.GetChild(0).gameObject, data.obstacle);
+        Assert.Equal(2, data.obstacle!.transform.childCount);
+        var tilted = data.obstacle.transform.GetChild(1);
+        Assert.Equal("Obstacle", tilted.gameObject.tag);
+        Assert.Equal(30f, Windfold.Engine.Maths.Rotations.ZAngle(tilted.rotation), 3);
+        Assert.Equal(new System.Numerics.Vector2(1f, 5f), tilted.gameObject.GetComponent<BoxCollider2D>()!.size);
+        Assert.NotNull(tilted.gameObject.GetComponent<Windfold.Engine.Graphics.SpriteRenderer>());
+
+        Assert.Equal(new System.Numerics.Vector3(-1f, 1.5f, 0f), data.tissueStart!.transform.position);
+        var pad = root.transform.Find("StartPad")!.gameObject;
+        Assert.Equal("Start", pad.tag);
+        Assert.False(pad.GetComponent<BoxCollider2D>()!.isTrigger);
+        var finish = root.transform.Find("Finish")!.gameObject;
+        Assert.Equal("Finish", finish.tag);
+        Assert.True(finish.GetComponent<BoxCollider2D>()!.isTrigger);
+        var obstacle = root.transform.Find("Obstacles")!.GetChild(0).gameObject;
+        Assert.Equal("Obstacle", obstacle.tag);
+        Assert.Equal(Windfold.Engine.Graphics.Color.FromHex("#FF0000"), obstacle.GetComponent<Windfold.Engine.Graphics.SpriteRenderer>()!.color);
+        var ring = root.transform.Find("Scoring")!.GetChild(0).gameObject;
+        Assert.Equal("Scoring", ring.tag);
+        Assert.True(ring.GetComponent<CircleCollider2D>()!.isTrigger);
+        Assert.Equal(0.9f, ring.GetComponent<CircleCollider2D>()!.radius);
+
+        var path = data.path!;
+        Assert.True(path.looped);
+        Assert.Equal(Skyrail_EAfterLoop.Stop, path.afterLoop);
+        Assert.True(path.lookAtTarget);
+        Assert.Same(finish.transform, path.target);
+        Assert.Equal(2, path.points.Count);
+        Assert.Equal(new System.Numerics.Vector3(0f, 0f, -10f), path.points[0].position);
+        Assert.Equal(-12f, path.points[1].position.Z);
+        Assert.Equal(90f, Windfold.Engine.Maths.Rotations.ZAngle(path.points[0].rotation), 3);
+        Assert.Equal([new System.Numerics.Vector2(12f, 2f)], root.GetComponent<StageGuide>()!.points);
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 1)]
+    [InlineData(3, 1)]
+    [InlineData(4, 2)]
+    [InlineData(7, 3)]
+    public void Preparation_waits_one_physics_step_after_every_third_wall_piece(int pieces, int steps)
+    {
+        var walls = string.Join(", ", Enumerable.Range(0, pieces).Select(i => $"{{ \"x\": {i * 2}, \"y\": -4, \"width\": 1, \"height\": 1 }}"));
+        string json = Valid.Replace("[ { \"x\": 5, \"y\": -3, \"width\": 20, \"height\": 1 } ]", "[" + walls + "]");
+        Assert.True(StageFiles.TryParse(json, "Stage9", out var file, out var fault), fault);
+        using var g = CoreGame.AtMenu();
+        var copy = StageBuilder.Build(g.Scene, file!, StageArt.For(CoreGame.Assets));
+        var data = copy.GetComponent<StageData>()!;
+
+        // Frames of exactly one physics step each, so frames and steps can be counted alike.
+        long before = g.Scene.Clock.physicsStepCount;
+        g.Stages.StartRoutine(data.Preload());
+        for (int guard = 0; !data.preloaded && guard < 60; guard++) g.Frames(1, 0.02f);
+
+        Assert.True(data.preloaded);
+        Assert.Equal(steps, g.Scene.Clock.physicsStepCount - before);
+        Assert.Equal(pieces, data.wallSprite.Length);
+        Assert.All(data.wallSprite, Assert.NotNull);
+    }
+
+}
