@@ -1,3 +1,4 @@
+using Enums;
 using Windfold.Engine;
 using Windfold.Engine.UI;
 
@@ -9,4 +10,71 @@ public sealed class UILose : Component
     public Button? skipLevel;
     public Text? stage;
     public Text? score;
+
+    protected override void Start()
+    {
+        retry?.onClick.AddListener(Retry);
+        backMenu?.onClick.AddListener(BackMenu);
+        skipLevel?.onClick.AddListener(SkipLevel);
+    }
+
+    /// <summary>Written as the loss shows: the score gathered since the last loss, which a loss then clears.</summary>
+    public void Settext()
+    {
+        if (stage is not null) stage.text = "Stage " + (StageManager.Instance!.currentStage + 1) + " Failed";
+        var saved = GameManager.Instance!.saveData;
+        if (saved is null) return;
+        if (score is not null) score.text = "Score\n" + DigitStrings.Of(saved.Score);
+        saved.Score = 0;
+    }
+
+    /// <summary>Offers the skip only when asked to and a rewarded video is ready at this moment.</summary>
+    public void SetSkipLevelButton(bool active)
+    {
+        if (skipLevel is null) return;
+        skipLevel.gameObject.SetActive(false);
+        if (active && SDKController.Instance.adsManager?.IsRewardedVideoReady() == true) skipLevel.gameObject.SetActive(true);
+    }
+
+    public void Retry()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        var game = GameManager.Instance!;
+        game.ResetGame();
+        game.StartGame();
+        UIManager.Instance!.UIState(UISTATE.INGAME);
+    }
+
+    public void BackMenu()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        UIManager.Instance!.UIState(UISTATE.MENU);
+        GameManager.Instance!.ResetGame();
+    }
+
+    public void SkipLevel()
+    {
+        skipLevel?.gameObject.SetActive(false);
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        var ads = SDKController.Instance.adsManager;
+        if (ads is null || !ads.IsRewardedVideoReady()) return;
+        GameAnalytics.NewDesignEvent("Click Watch Rewarded Ads Skip Level");
+        ads.ShowRewardedVideo(OnSuccessSkipLevel, CancelSkipLevel);
+    }
+
+    /// <summary>The reward was earned: on to the next stage at once. Not a win: no points, no win screen.</summary>
+    public void OnSuccessSkipLevel()
+    {
+        GameManager.Instance!.loseStreak = 0;
+        StageManager.Instance!.LatestStage += 1;
+        UIManager.Instance!.UIState(UISTATE.INGAME);
+        GameManager.Instance!.StartGame();
+        GameAnalytics.NewDesignEvent("Click Watch Rewarded Ads OnSuccess Skip Level");
+    }
+
+    public void CancelSkipLevel()
+    {
+        SetSkipLevelButton(true);
+        GameAnalytics.NewDesignEvent("Click Watch Rewarded Ads Cancel Skip Level");
+    }
 }

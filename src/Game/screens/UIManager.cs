@@ -5,9 +5,9 @@ using Windfold.Engine;
 
 /// <summary>
 /// The screen manager: creates every screen at start-up and runs the start-up sequence, then decides which
-/// screens are visible.
+/// screens are visible (the state machine is the other half of this class).
 /// </summary>
-public sealed class UIManager : SceneSingleton<UIManager>
+public sealed partial class UIManager : SceneSingleton<UIManager>
 {
     public const string UI_PATH = "Prefabs/UI/";
 

@@ -1,5 +1,7 @@
+using Enums;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
+using Windfold.Engine.Storage;
 using Windfold.Engine.UI;
 
 /// <summary>
@@ -17,6 +19,8 @@ public sealed class UIMenu : Component
         public SpriteState spriteState;
     }
 
+    public const string MUTE_KEY = "Mute";
+
     public Button? playButton;
     public Toggle? soundToggle;
 
@@ -25,4 +29,46 @@ public sealed class UIMenu : Component
 
     public Image? soundImage;
     public Text? bestScore;
+
+    protected override void Start()
+    {
+        playButton?.onClick.AddListener(PlayButton);
+        if (soundToggle is null) return;
+        soundToggle.onValueChanged.AddListener(MuteSound);
+        // Only a change notifies: a stored "sound on" leaves the toggle as built, a stored "muted" switches it
+        // (and with it the channels, the icon and the stored value) through MuteSound.
+        soundToggle.isOn = Prefs.GetInt(MUTE_KEY, 1) != 0;
+    }
+
+    protected override void OnEnable()
+    {
+        var saved = GameManager.Instance?.saveData;
+        if (saved.IsAlive() && bestScore is not null) bestScore.text = DigitStrings.Of(saved!.HighScore);
+    }
+
+    public void PlayButton()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        GameManager.Instance!.StartGame();
+        UIManager.Instance!.UIState(UISTATE.INGAME);
+    }
+
+    /// <summary>The toggle's change: true is sound on.</summary>
+    public void MuteSound(bool value)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        AudioManager.Instance!.MuteSound(!value);
+        ApplyLook(value ? 0 : 1);
+    }
+
+    /// <summary>Shows the in-game display without starting an attempt; for the layout to use.</summary>
+    public void TransitionInGame() => UIManager.Instance!.UIState(UISTATE.INGAME);
+
+    private void ApplyLook(int index)
+    {
+        if ((uint)index >= (uint)soundData.Length) return;
+        var look = soundData[index];
+        if (soundImage is not null) soundImage.sprite = look.soundSprite;
+        if (soundToggle is not null) soundToggle.spriteState = look.spriteState;
+    }
 }

@@ -1,3 +1,4 @@
+using Enums;
 using Windfold.Engine;
 using Windfold.Engine.UI;
 
@@ -6,4 +7,26 @@ public sealed class UIPaused : Component
 {
     public Button? resume;
     public Button? backMenu;
+
+    protected override void Start()
+    {
+        resume?.onClick.AddListener(Resume);
+        backMenu?.onClick.AddListener(BackMenu);
+    }
+
+    public void Resume()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        GameManager.Instance!.isGamePaused = false;
+        UIManager.Instance!.UIState(UISTATE.INGAME);
+    }
+
+    /// <summary>Leaves the attempt for the menu. The paused flag stays set until the next attempt starts.</summary>
+    public void BackMenu()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        UIManager.Instance!.UIState(UISTATE.MENU);
+        GameManager.Instance!.ResetGame();
+        SDKController.Instance.adsManager?.ShowInterstitial();
+    }
 }

@@ -1,3 +1,4 @@
+using Enums;
 using Windfold.Engine;
 using Windfold.Engine.UI;
 
@@ -12,9 +13,48 @@ public sealed class UIWin : Component
         INCREDIBLE = 3,
     }
 
+    /// <summary>The words drawn from: the first three, each equally often. INCREDIBLE is never shown.</summary>
+    private const int DRAWN_WORDS = 3;
+
+    private static readonly string[] WordNames = Enum.GetNames<TROPHY_TEXT>();
+
     public Text? currScore;
     public Text? stage;
     public Text? trophyText;
     public Button? nextStage;
     public Button? backMenu;
+
+    protected override void Start()
+    {
+        nextStage?.onClick.AddListener(NextStage);
+        backMenu?.onClick.AddListener(BackMenu);
+    }
+
+    /// <summary>Written as the win shows: the score already holds this attempt's seconds left.</summary>
+    public void Settext()
+    {
+        if (currScore is not null && GameManager.Instance!.saveData is { } saved) currScore.text = "Score\n" + DigitStrings.Of(saved.Score);
+        if (stage is not null) stage.text = "Stage " + (StageManager.Instance!.currentStage + 1) + " Completed";
+        RandomizeTrophyText();
+    }
+
+    public void RandomizeTrophyText()
+    {
+        var word = (TROPHY_TEXT)Rng.Range(0, DRAWN_WORDS);
+        if (trophyText is not null) trophyText.text = WordNames[(int)word];
+    }
+
+    public void NextStage()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        UIManager.Instance!.UIState(UISTATE.INGAME);
+        GameManager.Instance!.StartGame();
+    }
+
+    public void BackMenu()
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        UIManager.Instance!.UIState(UISTATE.MENU);
+        GameManager.Instance!.ResetGame();
+    }
 }
