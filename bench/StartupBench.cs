@@ -2,13 +2,15 @@ using System.Diagnostics;
 using Windfold.Engine;
 using Windfold.Engine.Storage;
 using Windfold.Game.Content;
+using Windfold.Game.Services;
 
 namespace Windfold.Bench;
 
 /// <summary>
-/// Start-up from an empty scene to the main menu, headless, at 30 frames a second: how many physics steps and
-/// frames it takes (fixed by the start-up sequence's waits), and how long one start-up takes on the wall clock,
-/// the first in the process (cold: content read from disk, code jitted) and the mean of the runs after it.
+/// Start-up from an empty scene to the main menu, headless, at 30 frames a second, as the program's headless
+/// session does it (a first launch: a fresh SQLite store, the headless device services): how many physics steps
+/// and frames it takes (fixed by the start-up sequence's waits), and how long one start-up takes on the wall
+/// clock, the first in the process (cold: content read from disk, code jitted) and the mean of the runs after it.
 /// </summary>
 public static class StartupBench
 {
@@ -33,21 +35,34 @@ public static class StartupBench
 
     private static (long steps, int frames, double ms) Once(string assets)
     {
-        var watch = Stopwatch.StartNew();
-        Prefs.Store = new MemoryPreferenceStore();
-        var scene = new Scene();
-        GameContent.Register(scene.Resources, assets);
-        GameScene.Build(scene);
-        int frames = 0;
-        while (!(scene.FindFirst<UIManager>()?.isStartupDone ?? false))
+        string dataDir = Path.Combine(Path.GetTempPath(), "windfold-bench-" + Guid.NewGuid().ToString("N"));
+        var log = Console.Out;
+        Console.SetOut(TextWriter.Null); // the debug log would otherwise time the terminal
+        try
         {
-            if (++frames > 10_000) throw new InvalidOperationException("start-up did not reach the menu in 10 000 frames");
-            scene.Advance(1f / 30f);
+            var watch = Stopwatch.StartNew();
+            var scene = new Scene();
+            using var store = SqlitePreferenceStore.Open(dataDir, _ => { });
+            Prefs.Store = store;
+            using var services = GameServices.Install(scene, dataDir, new ServiceSettings(), windowed: false);
+            GameContent.Register(scene.Resources, assets);
+            GameScene.Build(scene);
+            int frames = 0;
+            while (!(scene.FindFirst<UIManager>()?.isStartupDone ?? false))
+            {
+                if (++frames > 10_000) throw new InvalidOperationException("start-up did not reach the menu in 10 000 frames");
+                scene.Advance(1f / 30f);
+            }
+            watch.Stop();
+            long steps = scene.Clock.physicsStepCount;
+            scene.Close();
+            return (steps, frames, watch.Elapsed.TotalMilliseconds);
         }
-        watch.Stop();
-        long steps = scene.Clock.physicsStepCount;
-        scene.Close();
-        return (steps, frames, watch.Elapsed.TotalMilliseconds);
+        finally
+        {
+            Console.SetOut(log);
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
     }
 
     private static string FindAssets()

@@ -155,4 +155,27 @@ public sealed class StageTests
         g.Frames(40);
         Assert.Equal([0, 1, 2], Prepared(g.Stages));
     }
+
+    public static TheoryData<int> Indices()
+    {
+        var data = new TheoryData<int>();
+        for (int k = 0; k < StageManager.MAX_STAGE; k++) data.Add(k);
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Indices))]
+    public void An_untouched_tissue_settles_on_the_start_pad_of_every_stage(int index)
+    {
+        using var g = CoreGame.AtMenu();
+        g.Game.StartGame(index);
+        g.Frames(90);
+        var tissue = g.World.player!;
+        var start = g.Stages.stageData[index]!.tissueStart!.transform.position;
+        Assert.False(g.Game.isGameEnded);
+        Assert.True(tissue.activeInHierarchy);
+        var p = tissue.transform.position;
+        Assert.Equal(start.X, p.X, 2);
+        Assert.InRange(p.Y, start.Y - 0.5f, start.Y);
+    }
 }
