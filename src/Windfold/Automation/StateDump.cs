@@ -36,6 +36,7 @@ public static class StateDump
             w.WriteStartObject("texts");
             foreach (var (key, text) in ScreenTexts.Collect(scene)) w.WriteString(key, text);
             w.WriteEndObject();
+            CoreStateDump.Write(w, scene);
             WritePrefs(w, session);
             WriteSounds(w, scene);
             WriteVibrations(w, scene);
