@@ -13,5 +13,6 @@ public static class GameContent
         AudioClips.Register(catalogue, assetsRoot);
         StageFiles.Register(catalogue, assetsRoot);
         ScreenTemplates.Register(catalogue);
+        PlayfieldTemplates.Register(catalogue);
     }
 }

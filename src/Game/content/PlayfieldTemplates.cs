@@ -1,6 +1,8 @@
 using System.Numerics;
 using Windfold.Engine;
+using Windfold.Engine.Effects;
 using Windfold.Engine.Graphics;
+using Windfold.Engine.Physics;
 using Windfold.Engine.Resources;
 
 namespace Windfold.Game.Content;
@@ -11,14 +13,153 @@ namespace Windfold.Game.Content;
 /// </summary>
 public static class PlayfieldTemplates
 {
+    public const string PlayerPath = "Prefabs/Player/Player";
+    public const string WindSpherePath = "Prefabs/Player/WindSphere";
     public const string BorderPath = "Prefabs/Border";
+
+    // The tissue's feel. Terminal fall = 9.81 × gravity scale / drag ≈ 1 unit a second: a slow drift. A steady
+    // push F carries it at F / (mass × drag) = 20 / distance units a second with the blower's power of 5: 10 (held
+    // to 8) at 2 units, 6.7 at 3, 5 at 4, so a held blower crosses the 11-unit screen in one to two seconds. The
+    // speed comes within 5 % of that in 1.2 s (drag 2.5 gives a time constant of 0.4 s), so the tissue answers
+    // the finger at once without snapping.
+    public const float TissueMass = 0.1f;
+    public const float TissueGravityScale = 0.25f;
+    public const float TissueDrag = 2.5f;
+    public const float TissueSize = 1f;
+
+    /// <summary>The blower's wind area: it starts at the nozzle and reaches this far ahead, this wide.</summary>
+    public const float WindReach = 6f;
+    public const float WindWidth = 1.5f;
+
+    /// <summary>Where the nozzle mouth sits ahead of the finger.</summary>
+    public const float NozzleAhead = 0.1f;
+
+    /// <summary>The tap wind body's radius at scale 1; the swell punches it to six times that.</summary>
+    public const float TapRadius = 0.4f;
 
     public static void Register(ResourceCatalogue catalogue)
     {
+        catalogue.Register(PlayerPath, new Template("Player", Tissue));
+        catalogue.Register(WindSpherePath, new Template("WindSphere", WindSphere));
         catalogue.Register(BorderPath, new Template("Border", Border));
         EffectTemplates.Register(catalogue);
     }
 
+    /// <summary>
+    /// The tissue: a light square body that only the blower turns (its rotation is frozen against contacts, so a
+    /// brush with the pad cannot set it spinning), with a continuous-collision flag so a fast push can never take
+    /// it through a moving wind body. The picture is a child, so its flutter never changes the collider.
+    /// </summary>
+    private static GameObject Tissue(Scene scene)
+    {
+        var root = new GameObject(scene, "Player") { tag = "Player" };
+        var body = root.AddComponent<Rigidbody2D>();
+        body.mass = TissueMass;
+        body.gravityScale = TissueGravityScale;
+        body.drag = TissueDrag;
+        body.angularDrag = 5f;
+        body.freezeRotation = true;
+        body.useContinuousCollision = true;
+        var box = root.AddComponent<BoxCollider2D>();
+        box.size = new Vector2(TissueSize, TissueSize);
+        box.friction = 0.3f;
+        root.AddComponent<Player>();
+
+        var visual = Child(scene, root, "Visual", Vector2.Zero);
+        var sr = visual.AddComponent<SpriteRenderer>();
+        sr.sprite = PlayfieldSprites.Tissue;
+        sr.sortingOrder = SortingOrders.Tissue;
+        var anim = visual.AddComponent<Animator>();
+        anim.AddState("Idle", IdleClip);
+        anim.AddState(Player.MOVE_STATE, MoveClip, next: "Idle");
+        anim.defaultState = "Idle";
+        return root;
+    }
+
+    /// <summary>A tissue in still air: a slow sway and breath.</summary>
+    private static readonly AnimationClip IdleClip = new AnimationClip(2.4f, loop: true)
+        .RotationZ((0f, 0f), (0.6f, 2.5f), (1.2f, 0f), (1.8f, -2.5f), (2.4f, 0f))
+        .Scale((0f, Vector3.One), (1.2f, new Vector3(1.02f, 0.985f, 1f)), (2.4f, Vector3.One));
+
+    /// <summary>Caught by the wind: a quick squash and flap that settles back.</summary>
+    private static readonly AnimationClip MoveClip = new AnimationClip(0.5f)
+        .Scale((0f, Vector3.One), (0.08f, new Vector3(1.12f, 0.9f, 1f)), (0.18f, new Vector3(0.93f, 1.08f, 1f)),
+            (0.3f, new Vector3(1.05f, 0.96f, 1f)), (0.42f, new Vector3(0.99f, 1.01f, 1f)), (0.5f, Vector3.One))
+        .RotationZ((0f, 0f), (0.1f, 7f), (0.22f, -5f), (0.34f, 2.5f), (0.5f, 0f));
+
+    /// <summary>
+    /// The wind sphere: the tap wind first, then the blower. The order matters: both hear the same press, and the
+    /// tap's blow sound must play before the blower's start sound, because playing an effect drops the blower's
+    /// pending switch to its running loop.
+    /// </summary>
+    private static GameObject WindSphere(Scene scene)
+    {
+        var root = new GameObject(scene, "WindSphere");
+
+        var tap = Child(scene, root, "TapWind", Vector2.Zero);
+        tap.tag = "Wind";
+        var circle = tap.AddComponent<CircleCollider2D>();
+        circle.radius = TapRadius;
+        circle.friction = 0f;
+        var touch = tap.AddComponent<WindTouch>();
+        var bubble = tap.AddComponent<SpriteRenderer>();
+        bubble.sprite = PlayfieldSprites.CircleSoft;
+        bubble.sortingOrder = SortingOrders.TapSwell;
+        bubble.enabled = false;
+        var tapLook = tap.AddComponent<TapWindLook>();
+        tapLook.touch = touch;
+        tapLook.bubble = bubble;
+
+        var blowerObj = Child(scene, root, "Blower", Vector2.Zero);
+        blowerObj.tag = "Wind";
+        var area = blowerObj.AddComponent<BoxCollider2D>();
+        area.isTrigger = true;
+        area.size = new Vector2(WindReach, WindWidth);
+        area.offset = new Vector2(NozzleAhead + WindReach * 0.5f, 0f);
+        var hold = blowerObj.AddComponent<WindHold>();
+
+        // The blower picture must be the first sprite under the blower: the component takes that one as its own.
+        var bodyObj = Child(scene, blowerObj, "BlowerSprite", new Vector2(NozzleAhead, 0f));
+        var bodySprite = bodyObj.AddComponent<SpriteRenderer>();
+        bodySprite.sprite = PlayfieldSprites.Blower;
+        bodySprite.sortingOrder = SortingOrders.Blower;
+        // Idle until the first hold, so the blower never flashes up on the frame the sphere is shown.
+        bodySprite.enabled = false;
+
+        var windObj = Child(scene, blowerObj, "Wind", new Vector2(NozzleAhead, 0f));
+        var stream = windObj.AddComponent<SpriteRenderer>();
+        stream.sprite = PlayfieldSprites.Wind;
+        stream.sortingOrder = SortingOrders.WindStream;
+        var streamScale = new Vector2(WindReach / PlayfieldSprites.Wind.worldSize.X, WindWidth / PlayfieldSprites.Wind.worldSize.Y);
+        windObj.transform.localScale = new Vector3(streamScale, 1f);
+        var streaks = windObj.AddComponent<ParticleEmitter>();
+        streaks.sprite = PlayfieldSprites.CircleSoft;
+        streaks.burstCount = 0;
+        streaks.emissionRate = 36f;
+        streaks.direction = 0f;
+        streaks.spreadAngle = 16f;
+        streaks.speedMin = 7f;
+        streaks.speedMax = 11f;
+        streaks.lifeMin = 0.35f;
+        streaks.lifeMax = 0.6f;
+        streaks.emissionRadius = 0.15f;
+        streaks.startSize = 0.14f;
+        streaks.endSize = 0.45f;
+        streaks.startColor = new Color(1f, 1f, 1f, 0.85f);
+        streaks.endColor = new Color(1f, 1f, 1f, 0f);
+        streaks.sortingOrder = SortingOrders.WindStreaks;
+        hold.wind = windObj;
+        windObj.SetActive(false);
+
+        var look = blowerObj.AddComponent<BlowerLook>();
+        look.hold = hold;
+        look.body = bodySprite;
+        look.stream = stream;
+        look.streaks = streaks;
+        look.streamScale = streamScale;
+        look.farDistance = NozzleAhead + WindReach + 0.5f;
+        return root;
+    }
     /// <summary>Half the widest view (the camera zoomed out to 11.25 on a 9:16 screen) is 6.3 × 11.25 units;
     /// the backdrop covers more, so the vibration shake never shows an edge.</summary>
     private static readonly Vector2 BackdropSize = new(15f, 26f);

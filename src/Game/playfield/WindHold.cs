@@ -1,0 +1,130 @@
+using System.Numerics;
+using Enums;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Maths;
+using Windfold.Engine.Physics;
+using Windfold.Engine.Services;
+
+/// <summary>
+/// The hold-to-blow control. While a finger holds the play area the blower sits under it, turned towards the
+/// tissue, with its wind and its trigger area on; every physics step the tissue spends in that area pushes it
+/// straight away from the blower, harder the closer the blower is. Pressing and releasing sound, puff and (on the
+/// press) vibrate; the first hold of an attempt starts its clock.
+/// <para>It reads the tissue from the world set-up when it starts, so its object must first become active after
+/// that set-up has run: it lives on the wind sphere, which the game shows only for an attempt.</para>
+/// </summary>
+public sealed class WindHold : Component
+{
+    /// <summary>The largest speed along either axis the blower lets the tissue keep.</summary>
+    public const float MAX_SPEED = 8f;
+
+    public Camera? cam;
+    public BoxCollider2D? col;
+
+    /// <summary>Force = maxPower / distance to the tissue.</summary>
+    public float maxPower = 5f;
+
+    public Vector3 mouseConvert;
+    public Transform? player;
+    public Rigidbody2D? playerBody;
+    public SpriteRenderer? blower;
+
+    /// <summary>The wind visual; a setting of the blower's object.</summary>
+    public GameObject? wind;
+
+    protected override void Start()
+    {
+        var rm = ResourceManager.Instance!;
+        cam = rm.mainCam;
+        col = GetComponent<BoxCollider2D>();
+        if (col is not null) col.enabled = false;
+        blower = GetComponentInChildren<SpriteRenderer>();
+        if (blower is not null) blower.enabled = false;
+        wind?.SetActive(false);
+        player = rm.player?.transform;
+        playerBody = rm.playerBody;
+    }
+
+    protected override void Update()
+    {
+        var gm = GameManager.Instance!;
+        if (Input.PointerDown && PlayArea.Passes(cam))
+        {
+            AudioManager.Instance!.PlayBlowerOn();
+            var p = PlayArea.PointerWorld(cam!);
+            Vibration.Vibrate(150);
+            ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
+            gm.isTouched = true;
+        }
+        else if (Input.PointerUp && PlayArea.Passes(cam))
+        {
+            AudioManager.Instance!.PlayBlowerOff();
+            var p = PlayArea.PointerWorld(cam!);
+            ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
+            gm.isTouched = false;
+        }
+
+        if (Input.PointerHeld && PlayArea.Passes(cam))
+        {
+            var stages = StageManager.Instance!;
+            if (!stages.startPath) stages.StartStagePath();
+            mouseConvert = PlayArea.PointerWorld(cam!);
+            SetBlowing(true);
+            transform.position = mouseConvert;
+            FaceTissue();
+        }
+        else if ((gm.isGameStarted && !gm.isGamePaused) || gm.isGameEnded)
+        {
+            SetBlowing(false);
+        }
+        // A paused attempt (or none yet) leaves the blower as it was.
+
+        var at = transform.position;
+        if (at.Z != 0f) transform.position = new Vector3(at.X, at.Y, 0f);
+    }
+
+    private void SetBlowing(bool on)
+    {
+        if (col is not null) col.enabled = on;
+        if (blower is not null) blower.enabled = on;
+        if (wind is not null && wind.activeSelf != on) wind.SetActive(on);
+    }
+
+    private void FaceTissue()
+    {
+        if (player is null) return;
+        var d = player.position - transform.position;
+        // Only the plane counts; a tissue right under the finger keeps the last aim instead of turning to NaN.
+        if (d.X == 0f && d.Y == 0f) return;
+        float angle = MathF.Atan2(d.Y, d.X) * 57.29578f;
+        transform.rotation = Rotations.AroundZ(angle);
+    }
+
+    protected override void OnTriggerEnter2D(Collider2D other)
+    {
+        if (other.CompareTag("Player") && playerBody is not null) playerBody.velocity = Vector2.Zero;
+    }
+
+    protected override void OnTriggerExit2D(Collider2D other)
+    {
+        if (other.CompareTag("Player") && playerBody is not null) playerBody.velocity = Vector2.Zero;
+    }
+
+    protected override void OnTriggerStay2D(Collider2D other)
+    {
+        if (!other.CompareTag("Player") || player is null || playerBody is null) return;
+        var from = transform.position;
+        var to = player.position;
+        float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        if (distance > 0f)
+        {
+            var up = player.up;
+            playerBody.AddForce(new Vector2(up.X, up.Y) * (maxPower / distance));
+        }
+        var v = playerBody.velocity;
+        playerBody.velocity = new Vector2(Math.Clamp(v.X, -MAX_SPEED, MAX_SPEED), Math.Clamp(v.Y, -MAX_SPEED, MAX_SPEED));
+        float b = transform.eulerAngles.Z;
+        player.rotation = Rotations.Euler(0f, 0f, b - 90f);
+    }
+}

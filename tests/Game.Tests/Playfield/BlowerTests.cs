@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Windfold.Game.Tests.Playfield;
+
+public class BlowerTests
+{
+    [Theory]
+    [InlineData(0.99f, false)]
+    [InlineData(0.92f, false)]
+    [InlineData(0.85f, true)]
+    public void A_press_counts_only_below_the_top_tenth_of_the_screen(float viewportY, bool counts)
+    {
+        using var a = Attempt.Start();
+        int from = a.H.Frame + 1;
+        a.H.Press(0.5f, viewportY);
+        a.H.Frames(4);
+
+        var sounds = a.SoundsSince(from);
+        Assert.Equal(counts, sounds.Contains("sfx play blower_on"));
+        Assert.Equal(counts, sounds.Contains("sfx playOnce blow"));
+        Assert.Equal(counts ? new[] { 150 } : Array.Empty<int>(), a.VibrationsSince(from));
+        Assert.Equal(counts ? 2 : 0, a.EffectsAskedOrMade("Wind")); // one from the blower, one from the tap
+        Assert.Equal(counts, a.Game.isTouched);
+        Assert.Equal(counts, a.Stages.startPath);
+        Assert.Equal(counts, a.Stages.countingScore);
+        Assert.Equal(counts, a.Blowing);
+        Assert.Equal(!counts, a.Idle);
+        Assert.Equal(counts, a.Tap.col!.enabled);
+    }
+
+    [Fact]
+    public void A_release_in_the_top_tenth_leaves_the_touch_set_and_the_blower_idle_without_its_stop_sound()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(0f, -3f));
+        a.H.Frames(5);
+        Assert.True(a.Blowing);
+
+        int from = a.H.Frame + 1;
+        a.H.Move(0.5f, 0.95f);
+        a.H.Release();
+        a.H.Frames(1);
+
+        Assert.True(a.Game.isTouched);
+        Assert.True(a.Idle);
+        Assert.DoesNotContain("sfx playOnce blower_off", a.SoundsSince(from));
+        Assert.Equal(0, a.EffectsAskedOrMade("Wind") - a.Effects("Wind"));
+    }
+
+    [Fact]
+    public void A_release_below_the_top_tenth_clears_the_touch_with_its_stop_sound_and_a_puff()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(0f, -3f));
+        a.H.Frames(30); // the press puffs have come and gone
+        int puffs = a.Effects("Wind");
+
+        int from = a.H.Frame + 1;
+        a.H.Release();
+        a.H.Frames(3);
+
+        Assert.False(a.Game.isTouched);
+        Assert.True(a.Idle);
+        Assert.Contains("sfx playOnce blower_off", a.SoundsSince(from));
+        Assert.Equal(puffs + 1, a.Effects("Wind"));
+    }
+
+    [Fact]
+    public void A_pause_during_a_hold_keeps_the_blower_shown_with_its_area_on_and_the_tissue_still_until_play_resumes()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(-1f, -2.5f));
+        a.H.Frames(6);
+        Assert.True(a.Blowing);
+
+        a.Scene.FindFirst<UIGameplay>()!.PauseGame();
+        var heldAt = a.TissueAt;
+        for (int i = 0; i < 20; i++)
+        {
+            a.H.Frames(1);
+            Assert.True(a.Blowing, $"the blower went idle {i + 1} frames into the pause");
+            Assert.Equal(heldAt, a.TissueAt);
+        }
+
+        a.Scene.FindFirst<UIPaused>()!.Resume();
+        a.H.Frames(3);
+        Assert.True(a.Blowing);
+        Assert.NotEqual(heldAt, a.TissueAt);
+    }
+
+    [Theory]
+    [InlineData(0f, -0.7f)]
+    [InlineData(-0.7f, 0f)]
+    [InlineData(-0.55f, -0.55f)]
+    [InlineData(0.25f, -0.65f)]
+    public void Inside_the_area_the_tissue_never_goes_faster_than_8_along_either_axis(float dx, float dy)
+    {
+        using var a = Attempt.Start();
+        var probe = StepProbe.On(a);
+        a.PressNear(new Vector2(dx, dy));
+        for (int i = 0; i < 90 && a.Tissue.activeInHierarchy; i++) a.H.Frames(1);
+
+        var inside = probe.steps.Where(s => s.inArea).Select(s => s.velocity).ToList();
+        Assert.True(inside.Count >= 10, $"only {inside.Count} steps in the area");
+        float maxX = inside.Max(v => MathF.Abs(v.X)), maxY = inside.Max(v => MathF.Abs(v.Y));
+        Assert.InRange(maxX, 0f, 8f);
+        Assert.InRange(maxY, 0f, 8f);
+        // So close, the push is far above what the limit lets through: the limit is what holds it.
+        float pushAxis = MathF.Max(maxX, maxY);
+        Assert.True(pushAxis > 7.9f, $"the fastest axis only reached {pushAxis}");
+    }
+
+    public enum Leave { Release, FingerFarAway, FingerIntoTopTenth }
+
+    [Theory]
+    [InlineData(Leave.Release)]
+    [InlineData(Leave.FingerFarAway)]
+    [InlineData(Leave.FingerIntoTopTenth)]
+    public void The_tissue_stops_dead_when_it_enters_the_area_and_when_it_leaves(Leave how)
+    {
+        using var a = Attempt.Start();
+        a.Place(a.TissueAt + new Vector2(0f, 3f), new Vector2(2.5f, 1.5f));
+        a.H.Frames(1);
+        var probe = StepProbe.On(a);
+        a.H.Frames(1);
+        a.PressNear(new Vector2(-2f, -2f));
+        a.H.Frames(12);
+        Assert.True(a.Body.velocity.Length() > 2f, "the blower should have got the tissue moving");
+
+        switch (how)
+        {
+            case Leave.Release: a.H.Release(); break;
+            case Leave.FingerFarAway: a.MoveNear(new Vector2(-4.5f, -8.5f)); break;
+            case Leave.FingerIntoTopTenth: a.H.Move(0.5f, 0.96f); break;
+        }
+        a.H.Frames(4);
+
+        var s = probe.steps;
+        int entered = s.FindIndex(1, i => i.inArea);
+        Assert.True(entered > 0 && !s[entered - 1].inArea, "the tissue never entered the area");
+        Assert.True(s[entered - 1].velocity.Length() > 1f, "the tissue was already still before it entered");
+        Assert.Equal(Vector2.Zero, s[entered].velocity);
+
+        int left = s.FindIndex(entered, i => !i.inArea);
+        Assert.True(left > entered, "the tissue never left the area");
+        Assert.True(s[left - 1].velocity.Length() > 2f);
+        Assert.Equal(Vector2.Zero, s[left].velocity);
+    }
+
+    [Fact]
+    public void The_blower_ends_every_frame_on_the_z_0_plane_after_being_placed_under_the_finger()
+    {
+        using var a = Attempt.Start();
+        var blower = a.Blower.transform;
+        var offsets = new[] { new Vector2(-2f, -2f), new Vector2(3f, -1f), new Vector2(0f, -4f) };
+        for (int k = 0; k < offsets.Length; k++)
+        {
+            if (k == 0) a.PressNear(offsets[k]); else a.MoveNear(offsets[k]);
+            for (int i = 0; i < 8; i++)
+            {
+                a.H.Frames(1);
+                var p = blower.position;
+                Assert.Equal(0f, p.Z);
+                Assert.Equal(-10f, a.Blower.mouseConvert.Z);
+                Assert.Equal(a.Blower.mouseConvert.X, p.X);
+                Assert.Equal(a.Blower.mouseConvert.Y, p.Y);
+            }
+        }
+        a.H.Release();
+        for (int i = 0; i < 4; i++)
+        {
+            a.H.Frames(1);
+            Assert.Equal(0f, blower.position.Z);
+        }
+    }
+
+    [Fact]
+    public void The_blower_turns_so_that_it_points_at_the_tissue_and_the_push_goes_straight_away_from_it()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(-3f, -1.5f));
+        a.H.Frames(15);
+        var tissue = a.TissueAt;
+        var at = a.Blower.transform.position;
+        var aim = Vector2.Normalize(tissue - new Vector2(at.X, at.Y));
+        var facing = a.Blower.transform.right;
+        Assert.True(Vector2.Dot(aim, new Vector2(facing.X, facing.Y)) > 0.99f);
+        var v = Vector2.Normalize(a.Body.velocity);
+        Assert.True(Vector2.Dot(aim, v) > 0.95f, $"the tissue moves along {v}, the blower aims along {aim}");
+    }
+
+    [Fact]
+    public void Holding_runs_the_blowers_loop_even_though_the_tap_plays_its_puff_on_the_same_press()
+    {
+        using var a = Attempt.Start();
+        int from = a.H.Frame + 1;
+        a.PressNear(new Vector2(0f, -3f));
+        a.H.Frames(45);
+        var sounds = a.SoundsSince(from);
+        Assert.Contains("sfx playOnce blow", sounds);
+        Assert.Equal("sfx play blower_mid", sounds.Last(s => s.StartsWith("sfx play ")));
+    }
+}
