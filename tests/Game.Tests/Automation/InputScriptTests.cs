@@ -1,0 +1,47 @@
+using Windfold.Automation;
+
+namespace Windfold.Game.Tests.Automation;
+
+public class InputScriptTests
+{
+    [Fact]
+    public void Commands_are_read_with_comments_and_blank_lines_and_kept_in_frame_order()
+    {
+        var commands = InputScript.Parse(new[]
+        {
+            "# a comment",
+            "",
+            "30 release   # trailing comment",
+            "10 press 0.5 0.25",
+            "20 move 0.4 0.3",
+            "10 click playButton",
+            "40 back",
+            "50 app-pause",
+            "51 app-resume",
+            "60 dt 0.05",
+        });
+        Assert.Equal(new[] { ScriptOp.Press, ScriptOp.Click, ScriptOp.Move, ScriptOp.Release, ScriptOp.Back, ScriptOp.AppPause, ScriptOp.AppResume, ScriptOp.Dt },
+            commands.Select(c => c.op));
+        Assert.Equal((0.5f, 0.25f), (commands[0].x, commands[0].y));
+        Assert.Equal("playButton", commands[1].name);
+        Assert.Equal(0.05f, commands[^1].x);
+    }
+
+    [Theory]
+    [InlineData("10 jump", 1, "unknown command 'jump'")]
+    [InlineData("x press 0.1 0.2", 1, "'x' is not a frame number")]
+    [InlineData("0 release", 1, "'0' is not a frame number")]
+    [InlineData("5 press 0.1", 1, "press takes two viewport coordinates")]
+    [InlineData("5 press 0.1 abc", 1, "press takes two viewport coordinates")]
+    [InlineData("5 release now", 1, "release takes no arguments")]
+    [InlineData("5 click", 1, "click takes one object name")]
+    [InlineData("5 dt -1", 1, "dt takes one delta")]
+    [InlineData("12", 1, "a command must follow")]
+    public void A_bad_line_names_the_file_and_the_line(string line, int lineNo, string message)
+    {
+        var lines = new[] { "# header", "1 press 0.5 0.5", line };
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(lines, "moves.txt"));
+        Assert.StartsWith($"moves.txt:{lineNo + 2}: ", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+}
