@@ -17,9 +17,13 @@ public static class InGameScreen
         var root = UiKit.ScreenRoot(scene, "InGame");
         var hud = root.AddComponent<UIGameplay>();
 
-        // A soft shade behind the top band, so the white labels read on the palest backgrounds too.
-        var shade = UiKit.Placed(root, "TopShade", UiKit.Top, new Vector2(0f, -130f), new Vector2(1080f, 260f));
-        shade.AddComponent(new Image { color = new Color(0.1f, 0.16f, 0.3f, 0.16f), raycastTarget = false });
+        // A soft shade behind the top band, deepest at the edge, so the white labels read on the palest
+        // backgrounds too.
+        foreach (float depth in new[] { 280f, 220f, 160f, 100f })
+        {
+            var shade = UiKit.Placed(root, "TopShade", UiKit.Top, new Vector2(0f, -depth * 0.5f), new Vector2(1080f, depth));
+            shade.AddComponent(new Image { color = new Color(0.08f, 0.12f, 0.24f, 0.05f), raycastTarget = false });
+        }
 
         float bandMiddle = -ScreenStyle.TopBand * 0.5f;
         hud.pause = UiKit.FaceButton(root, "pause", UiKit.TopLeft, new Vector2(105f, bandMiddle), new Vector2(160f, 160f), Color.White,

@@ -44,6 +44,12 @@ public static class LoseScreen
             GameSprites.IconRetry, "RETRY", 92f);
         screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -535f), new Vector2(440f, 170f), ScreenStyle.Blue,
             GameSprites.IconHome, "MENU", 68f);
+        content.AddComponent(new OfferGap
+        {
+            offer = screen.skipLevel.gameObject,
+            below = [screen.retry.GetComponent<RectTransform>()!, screen.backMenu.GetComponent<RectTransform>()!],
+            rise = 190f,
+        });
         return root;
     }
 }

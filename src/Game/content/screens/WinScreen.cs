@@ -25,14 +25,18 @@ public static class WinScreen
         var screen = root.AddComponent<UIWin>();
         UiKit.Veil(root, new Color(0.07f, 0.11f, 0.24f, 0.6f));
 
+        // The confetti flies behind the words and the buttons, so it never hides what to press.
+        Confetti(root);
         var content = UiKit.Stretched(root, "Content");
 
         // The trophy in a slowly turning burst of light.
         var glowSpin = UiKit.Placed(content, "Glow", UiKit.Centre, new Vector2(0f, 610f), new Vector2(720f, 720f));
         var glow = glowSpin.AddComponent(new Image { sprite = GameSprites.CircleSoft, color = ScreenStyle.Gold.WithAlpha(0.55f), raycastTarget = false });
+        // Rays: a rounded white bar sprite (plain shapes do not turn), crossed in eight directions.
         for (int i = 0; i < 8; i++)
         {
-            var ray = UiKit.Pill(glowSpin, "Ray", UiKit.Centre, Vector2.Zero, new Vector2(660f, 54f), new Color(1f, 0.95f, 0.7f, 0.22f));
+            var ray = UiKit.Placed(glowSpin, "Ray", UiKit.Centre, Vector2.Zero, new Vector2(700f, 70f));
+            ray.AddComponent(new Image { sprite = GameSprites.SliderFill, sliced = false, color = new Color(1f, 0.94f, 0.65f, 0.3f), raycastTarget = false });
             ray.transform.localRotation = Rotations.AroundZ(i * 22.5f);
         }
         var spin = glowSpin.AddComponent<Animator>();
@@ -74,7 +78,6 @@ public static class WinScreen
         screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -520f), new Vector2(440f, 170f), ScreenStyle.Blue,
             GameSprites.IconHome, "MENU", 68f);
 
-        Confetti(content);
         return root;
     }
 
