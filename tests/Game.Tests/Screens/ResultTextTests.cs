@@ -35,6 +35,12 @@ public sealed class ResultTextTests
         Assert.Equal(0, rig.h.Session.Store.GetInt("Score", -1));
         Assert.Equal(142, rig.h.Session.Store.GetInt("HighScore", -1));
         Assert.False(rig.Shows("UIWin.currScore"));
+
+        // Back at the menu: the best score, and the Play button names the stage it starts.
+        rig.h.Click("backMenu");
+        Assert.Equal("142", rig.Text("UIMenu.bestScore"));
+        var stageLabel = rig.UI.uiMenu!.playButton!.gameObject.transform.Find("StageLabel")!.gameObject.GetComponent<Windfold.Engine.UI.Text>()!;
+        Assert.Equal("STAGE 8", stageLabel.text);
     }
 
     [Fact]

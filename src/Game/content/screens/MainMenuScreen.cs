@@ -39,6 +39,15 @@ public static class MainMenuScreen
         Breathe(pulse, 1.3f, 1.05f);
         menu.playButton = UiKit.FaceButton(pulse, "playButton", UiKit.Centre, Vector2.Zero, new Vector2(640f, 260f), ScreenStyle.Green,
             GameSprites.IconPlay, "PLAY", 104f);
+        // The word moves up to make room for the stage it starts.
+        var play = menu.playButton.gameObject;
+        var word = play.transform.Find("Label")!.gameObject.GetComponent<RectTransform>()!;
+        word.anchoredPosition += new Vector2(0f, 30f);
+        var stageLabel = UiKit.BoldLabel(play, "StageLabel", "STAGE 1", 46f, UiKit.Centre, new Vector2(word.anchoredPosition.X, -62f), new Vector2(320f, 60f));
+        stageLabel.color = Color.FromHex("#EFFFF0");
+        stageLabel.outlineColor = UiKit.Darken(ScreenStyle.Green);
+        stageLabel.outlineWidth = 5f;
+        play.AddComponent(new NextStageLabel { label = stageLabel });
 
         // The sound toggle: built on, showing the sound-on look; the stored choice arrives through its handler.
         var toggleObject = UiKit.Placed(root, "soundToggle", UiKit.TopRight, new Vector2(-115f, -115f), new Vector2(170f, 170f));
