@@ -17,14 +17,15 @@ public static class PlayfieldTemplates
     public const string WindSpherePath = "Prefabs/Player/WindSphere";
     public const string BorderPath = "Prefabs/Border";
 
-    // The tissue's feel. Terminal fall = 9.81 × gravity scale / drag ≈ 1 unit a second: a slow drift. A steady
-    // push F carries it at F / (mass × drag) = 20 / distance units a second with the blower's power of 5: 10 (held
-    // to 8) at 2 units, 6.7 at 3, 5 at 4, so a held blower crosses the 11-unit screen in one to two seconds. The
-    // speed comes within 5 % of that in 1.2 s (drag 2.5 gives a time constant of 0.4 s), so the tissue answers
-    // the finger at once without snapping.
-    public const float TissueMass = 0.1f;
-    public const float TissueGravityScale = 0.25f;
-    public const float TissueDrag = 2.5f;
+    // The tissue's feel. Left alone it falls at 9.81 × gravity scale / drag ≈ 1 unit a second: a slow drift. A
+    // steady push F carries it at F / (mass × drag); with the blower's power of 5 that is 36 / distance units a
+    // second, held to 8 along each axis, so a blower two to four units behind (a little more once the camera has
+    // zoomed out) moves it at 7 to 8 units a second and it crosses the 12.7-unit wide view in under two seconds.
+    // Drag 4 gives a time constant of a quarter second: the tissue answers the finger at once, and stops soon
+    // after the wind leaves it, without snapping.
+    public const float TissueMass = 0.035f;
+    public const float TissueGravityScale = 0.4f;
+    public const float TissueDrag = 4f;
     public const float TissueSize = 1f;
 
     /// <summary>The blower's wind area: it starts at the nozzle and reaches this far ahead, this wide.</summary>
@@ -34,8 +35,9 @@ public static class PlayfieldTemplates
     /// <summary>Where the nozzle mouth sits ahead of the finger.</summary>
     public const float NozzleAhead = 0.1f;
 
-    /// <summary>The tap wind body's radius at scale 1; the swell punches it to six times that.</summary>
-    public const float TapRadius = 0.4f;
+    /// <summary>The tap wind body's radius at scale 1; the swell punches it to six times that, 1.6 units, so a
+    /// tap shoves the tissue only when it lands close to it, and a hold started a few units away is not jolted.</summary>
+    public const float TapRadius = 0.27f;
 
     public static void Register(ResourceCatalogue catalogue)
     {
@@ -102,7 +104,10 @@ public static class PlayfieldTemplates
         circle.radius = TapRadius;
         circle.friction = 0f;
         var touch = tap.AddComponent<WindTouch>();
-        var bubble = tap.AddComponent<SpriteRenderer>();
+        // The bubble is a child sized so that the soft disc's visible edge is the body's edge; the swell scales both.
+        var bubbleObj = Child(scene, tap, "Bubble", Vector2.Zero);
+        bubbleObj.transform.localScale = new Vector3(TapRadius * 2.3f, TapRadius * 2.3f, 1f);
+        var bubble = bubbleObj.AddComponent<SpriteRenderer>();
         bubble.sprite = PlayfieldSprites.CircleSoft;
         bubble.sortingOrder = SortingOrders.TapSwell;
         bubble.enabled = false;
