@@ -7,6 +7,7 @@ public static class Program
     {
         ["frame-loop"] = FrameLoopBench.Run,
         ["startup"] = StartupBench.Run,
+        ["attempt"] = AttemptBench.Run,
     };
 
     public static int Main(string[] args)

@@ -1,0 +1,152 @@
+using System.Diagnostics;
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Storage;
+using Windfold.Game.Content;
+using Windfold.Game.Services;
+
+namespace Windfold.Bench;
+
+/// <summary>
+/// An attempt at the first stage with the blower held, headless at 30 frames a second and drawn into a draw list
+/// every frame as the window would. The tissue is lifted into open air and the finger, held down the whole time,
+/// keeps it swaying there from side to side in the wind without touching anything; the clock is topped up so the
+/// attempt never times out. Reports the cost of
+/// one physics step (every component's step notification, the world's step, its contacts and the blower's push;
+/// timed between the two steps of the frames that run two), of the whole frame, and the bytes allocated per
+/// frame once everything has reached its size, split into the physics steps, the rest of the frame and the draw.
+/// </summary>
+public static class AttemptBench
+{
+    private const float Frame = 1f / 30f;
+
+    /// <summary>Created before anything else, so it is the first to hear each physics step and each frame step.</summary>
+    private sealed class Probe : Component
+    {
+        public readonly Stopwatch watch = Stopwatch.StartNew();
+        public bool measuring;
+        public int lastFrame = -1;
+        public long lastTicks, stepTicks;
+        public int stepsTimed;
+        public long mark, physicsBytes, frameBytes, drawBytes;
+
+        protected override void FixedUpdate()
+        {
+            long now = watch.ElapsedTicks;
+            int f = scene.Clock.frameCount;
+            if (f == lastFrame && measuring)
+            {
+                stepTicks += now - lastTicks;
+                stepsTimed++;
+            }
+            if (f != lastFrame) Take(ref frameBytes); // the frame's start (pending starts) counts as frame work
+            lastFrame = f;
+            lastTicks = now;
+        }
+
+        protected override void Update() => Take(ref physicsBytes);
+
+        public void Take(ref long into)
+        {
+            long now = GC.GetAllocatedBytesForCurrentThread();
+            if (measuring) into += now - mark;
+            mark = now;
+        }
+    }
+
+    public static int Run(string[] args)
+    {
+        int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 6000;
+        string dataDir = Path.Combine(Path.GetTempPath(), "windfold-bench-" + Guid.NewGuid().ToString("N"));
+        var log = Console.Out;
+        Console.SetOut(TextWriter.Null); // the debug log would otherwise time the terminal
+        try
+        {
+            var scene = new Scene();
+            Prefs.Store = new MemoryPreferenceStore();
+            Rng.Seed(7);
+            using var services = GameServices.Install(scene, dataDir, new ServiceSettings(), windowed: false);
+            var probe = new GameObject(scene, "Probe").AddComponent<Probe>();
+            GameContent.Register(scene.Resources, FindAssets());
+            GameScene.Build(scene);
+            for (int i = 0; i < 10_000 && !(scene.FindFirst<UIManager>()?.isStartupDone ?? false); i++) scene.Advance(Frame);
+
+            scene.FindFirst<UIMenu>()!.PlayButton();
+            var renderer = new SceneRenderer();
+            var list = new DrawList();
+            for (int i = 0; i < 30; i++) Step(scene, renderer, list, probe);
+
+            var game = GameManager.Instance!;
+            var world = ResourceManager.Instance!;
+            var tissue = world.player!;
+            var cam = world.mainCam!;
+            tissue.transform.position = new Vector3(3f, 5.5f, 0f);
+            world.playerBody!.velocity = Vector2.Zero;
+            float side = -4.5f;
+            void Hold()
+            {
+                // The finger swaps sides whenever the tissue has swung two units from the middle, and sits a little
+                // below or above it to hold it near its height: a player keeping it hovering in the wind.
+                var at = tissue.transform.position;
+                if (at.X > 5f) side = 4.5f;
+                else if (at.X < 1f) side = -4.5f;
+                float below = Math.Clamp((at.Y - 5.5f) * 0.8f, -1.5f, 1.5f) - 0.6f;
+                var s = cam.WorldToScreenPoint(at + new Vector3(side, below, 0f));
+                scene.Input.SetPointer(true, new Vector2(s.X, s.Y));
+                game.timer = GameManager.STAGE_SECONDS;
+            }
+
+            for (int i = 0; i < 600; i++) { Hold(); Step(scene, renderer, list, probe); } // lists reach their sizes
+            probe.measuring = true;
+            probe.mark = GC.GetAllocatedBytesForCurrentThread();
+            long before = probe.mark;
+            int collections = GC.CollectionCount(0);
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) { Hold(); Step(scene, renderer, list, probe); }
+            watch.Stop();
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            collections = GC.CollectionCount(0) - collections;
+            probe.measuring = false;
+
+            var blower = world.windSphere!.GetComponentInChildren<WindHold>()!;
+            bool running = tissue.activeInHierarchy && game.isGameStarted && !game.isGameEnded && blower.col!.enabled;
+            Console.SetOut(log);
+            Console.WriteLine($"frames: {frames}, blower held throughout; attempt still running: {running}");
+            Console.WriteLine($"physics step: {Micro(probe.stepTicks, probe.stepsTimed):F1} µs (mean of {probe.stepsTimed} steps)");
+            Console.WriteLine($"frame (physics steps, frame step, draw list): {watch.Elapsed.TotalMicroseconds / frames:F1} µs");
+            Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:F2} ({collections} gen-0 collections)");
+            Console.WriteLine($"  in the physics steps: {(double)probe.physicsBytes / frames:F2}");
+            Console.WriteLine($"  in the rest of the frame: {(double)probe.frameBytes / frames:F2}");
+            Console.WriteLine($"  building the draw list: {(double)probe.drawBytes / frames:F2}");
+            scene.Close();
+            return running ? 0 : 1;
+        }
+        finally
+        {
+            Console.SetOut(log);
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
+        }
+    }
+
+    private static void Step(Scene scene, SceneRenderer renderer, DrawList list, Probe probe)
+    {
+        scene.Advance(Frame);
+        probe.Take(ref probe.frameBytes);
+        scene.Input.ClearEdges();
+        renderer.Build(scene, list);
+        probe.Take(ref probe.drawBytes);
+    }
+
+    private static double Micro(long ticks, int count) => count == 0 ? 0 : ticks * 1_000_000.0 / Stopwatch.Frequency / count;
+
+    private static string FindAssets()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "assets");
+            if (Directory.Exists(Path.Combine(candidate, "stages"))) return candidate;
+        }
+        throw new InvalidOperationException("No assets/stages folder above " + AppContext.BaseDirectory);
+    }
+}
