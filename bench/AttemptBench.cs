@@ -9,7 +9,7 @@ using Windfold.Game.Services;
 namespace Windfold.Bench;
 
 /// <summary>
-/// An attempt at the first stage with the blower held, headless at 30 frames a second and drawn into a draw list
+/// An attempt at a plain room with the blower held, headless at 30 frames a second and drawn into a draw list
 /// every frame as the window would. The tissue is lifted into open air and the finger, held down the whole time,
 /// keeps it swaying there from side to side in the wind without touching anything; the clock is topped up so the
 /// attempt never times out. Reports the cost of
@@ -20,6 +20,22 @@ namespace Windfold.Bench;
 public static class AttemptBench
 {
     private const float Frame = 1f / 30f;
+
+    /// <summary>A closed room 19 × 11 units inside, the start pad at the origin, the finish far on the right.</summary>
+    private const string Room = """
+        {
+          "tissueStart": { "x": 0, "y": 1 },
+          "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
+          "finish": { "x": 12, "y": 3, "width": 3, "height": 3 },
+          "walls": [
+            { "x": 6, "y": -3, "width": 21, "height": 1 },
+            { "x": 6, "y": 9, "width": 21, "height": 1 },
+            { "x": -4, "y": 3, "width": 1, "height": 12 },
+            { "x": 16, "y": 3, "width": 1, "height": 12 }
+          ],
+          "guide": [ { "x": 0, "y": 1 }, { "x": 12, "y": 3 } ]
+        }
+        """;
 
     /// <summary>Created before anything else, so it is the first to hear each physics step and each frame step.</summary>
     private sealed class Probe : Component
@@ -68,7 +84,11 @@ public static class AttemptBench
             Rng.Seed(7);
             using var services = GameServices.Install(scene, dataDir, new ServiceSettings(), windowed: false);
             var probe = new GameObject(scene, "Probe").AddComponent<Probe>();
-            GameContent.Register(scene.Resources, FindAssets());
+            string assets = FindAssets();
+            GameContent.Register(scene.Resources, assets);
+            // A plain room of its own, so the figures do not move when the shipped stages are redesigned.
+            var room = StageBuilder.Template(StageFileReader.Parse(Room, "Stage1"), StageArt.For(assets));
+            for (int i = 1; i <= StageManager.MAX_STAGE; i++) scene.Resources.Register(StageManager.STAGE_PATH + i, room);
             GameScene.Build(scene);
             for (int i = 0; i < 10_000 && !(scene.FindFirst<UIManager>()?.isStartupDone ?? false); i++) scene.Advance(Frame);
 

@@ -15,6 +15,8 @@ public static class GameScene
 {
     public static Scene Build(Scene scene)
     {
+        // The play field's physics world belongs to the scene from the start, not to whichever body comes first.
+        Windfold.Engine.Physics.PhysicsWorld2D.For(scene);
         var sdk = ServicesScene.Build(scene);
 
         var camera = new GameObject(scene, "Main Camera") { tag = "MainCamera" };

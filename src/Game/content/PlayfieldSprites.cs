@@ -15,8 +15,9 @@ public static class PlayfieldSprites
     /// <summary>The 112 px square body is exactly the tissue's one-unit collider; the halo hangs over it.</summary>
     public static readonly Sprite Tissue = Make("tissue.png", 128, 128, 112f);
 
-    /// <summary>Pivot on the nozzle mouth, so the blower turns about where its wind leaves; 2.3 units long.</summary>
-    public static readonly Sprite Blower = Make("blower.png", 256, 128, 110f, new Vector2(0.977f, 1f - 0.359f));
+    /// <summary>Pivot on the nozzle mouth, so the blower turns about where its wind leaves; 2.7 units long, big
+    /// enough to read past the finger that holds it.</summary>
+    public static readonly Sprite Blower = Make("blower.png", 256, 128, 96f, new Vector2(0.977f, 1f - 0.359f));
 
     /// <summary>The wind cone, pivot on its root at the nozzle; 4 × 2 units before scaling.</summary>
     public static readonly Sprite Wind = Make("wind.png", 256, 128, 64f, new Vector2(0f, 0.5f));

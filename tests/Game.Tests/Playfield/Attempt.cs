@@ -8,8 +8,8 @@ using Windfold.Game.Tests.Harness;
 namespace Windfold.Game.Tests.Playfield;
 
 /// <summary>
-/// The real game, headless, with an attempt at the first stage started from the menu and the tissue settled on
-/// its start pad, and handles on the play field's parts. Pointer points are given as offsets from the tissue in
+/// The real game, headless, with an attempt at the test room (<see cref="TestRoom"/>) started from the menu and
+/// the tissue settled on its start pad, and handles on the play field's parts. Pointer points are given as offsets from the tissue in
 /// world units: the camera follows the tissue, so a finger held still on the screen stays that far from it.
 /// </summary>
 internal sealed class Attempt : IDisposable
@@ -20,7 +20,9 @@ internal sealed class Attempt : IDisposable
 
     public static Attempt Start(int seed = 1)
     {
-        var h = GameHarness.AtMenu(seed);
+        var h = GameHarness.Create(seed);
+        TestRoom.Install(h.Scene);
+        h.RunUntil(() => h.Scene.FindFirst<UIManager>() is { isStartupDone: true }, 2000, "start-up to reach the menu");
         h.Click("playButton");
         var a = new Attempt(h);
         h.Frames(20);

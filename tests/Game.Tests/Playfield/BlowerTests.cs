@@ -148,6 +148,24 @@ public class BlowerTests
     }
 
     [Fact]
+    public void When_the_attempt_ends_under_a_held_finger_the_blower_goes_idle_in_that_same_frame()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(-2f, -1f));
+        a.H.Frames(5);
+        Assert.True(a.Blowing);
+        var finish = a.Stages.stage[a.Stages.currentStage]!.transform.Find("Finish")!.position;
+        a.Place(new Vector2(finish.X, finish.Y));
+        for (int i = 0; i < 5 && !a.Game.isGameEnded; i++)
+        {
+            Assert.True(a.Blowing);
+            a.H.Frames(1);
+        }
+        Assert.True(a.Game.isGameEnded);
+        Assert.True(a.Idle);
+    }
+
+    [Fact]
     public void The_blower_ends_every_frame_on_the_z_0_plane_after_being_placed_under_the_finger()
     {
         using var a = Attempt.Start();

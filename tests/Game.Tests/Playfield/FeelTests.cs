@@ -9,7 +9,7 @@ namespace Windfold.Game.Tests.Playfield;
 /// <summary>How the tissue answers the player: the numbers a person feels in the hand.</summary>
 public class FeelTests
 {
-    /// <summary>Open air in the first stage, well clear of its walls (its inside spans x −3.5…15.5, y −2.5…8.5).</summary>
+    /// <summary>Open air in the test room, well clear of its walls (its inside spans x −3.5…15.5, y −2.5…8.5).</summary>
     private static readonly Vector2 OpenAir = new(4f, 3f);
 
     [Theory]

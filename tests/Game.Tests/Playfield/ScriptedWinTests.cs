@@ -7,7 +7,7 @@ namespace Windfold.Game.Tests.Playfield;
 public sealed class ScriptedWinTests
 {
     [Fact]
-    public void A_script_that_holds_the_blower_below_the_tissue_lifts_it_and_then_carries_it_into_the_finish()
+    public void A_script_that_holds_the_blower_below_the_tissue_lifts_it_and_then_carries_it_into_the_finish_of_the_room()
     {
         string dir = Path.Combine(Path.GetTempPath(), "windfold-win-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
@@ -24,7 +24,7 @@ public sealed class ScriptedWinTests
                 "236 move 0.26 0.495",
                 "330 release",
             ]);
-            var options = new GameOptions { Headless = true, Frames = 340, ScriptFile = script, StateOut = state, DataDir = dir, AssetsRoot = Harness.RepoPaths.Assets };
+            var options = new GameOptions { Headless = true, Frames = 340, ScriptFile = script, StateOut = state, DataDir = dir, AssetsRoot = TestRoom.WriteAssets(dir) };
 
             Assert.Equal(0, HeadlessHost.Run(options));
 

@@ -23,7 +23,7 @@ public class TissueContactTests
     {
         using var a = Attempt.Start();
         var finish = StagePart(a, "Finish").position;
-        var wall = StagePart(a, "Walls").GetChild(1).position; // the ceiling
+        var wall = StagePart(a, "Walls").GetChild(TestRoom.Ceiling).position;
         // Towards the ceiling from just below it, or straight into the finish.
         Vector2 target = reach == Reach.Obstacle ? new Vector2(wall.X, wall.Y - 1.2f) : new Vector2(finish.X, finish.Y);
         Vector2 velocity = reach == Reach.Obstacle ? new Vector2(0f, 6f) : Vector2.Zero;
@@ -64,7 +64,7 @@ public class TissueContactTests
         Assert.Equal("Confetti", canvas.GetChild(canvas.childCount - 1).name);
 
         using var lose = Attempt.Start();
-        var wall = StagePart(lose, "Walls").GetChild(1).position;
+        var wall = StagePart(lose, "Walls").GetChild(TestRoom.Ceiling).position;
         lose.Place(new Vector2(wall.X + 0.4f, wall.Y - 1.5f), new Vector2(0f, 7f));
         lose.H.Frames(8);
         Assert.False(lose.Tissue.activeInHierarchy);
