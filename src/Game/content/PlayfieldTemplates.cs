@@ -75,6 +75,26 @@ public static class PlayfieldTemplates
         anim.AddState("Idle", IdleClip);
         anim.AddState(Player.MOVE_STATE, MoveClip, next: "Idle");
         anim.defaultState = "Idle";
+
+        // World-space wisps, so they stay where they were left while the tissue flies on.
+        var trailObj = Child(scene, root, "Trail", Vector2.Zero);
+        var wisps = trailObj.AddComponent<ParticleEmitter>();
+        wisps.sprite = PlayfieldSprites.CircleSoft;
+        wisps.burstCount = 0;
+        wisps.emissionRate = 0f;
+        wisps.emissionRadius = 0.3f;
+        wisps.speedMin = 0f;
+        wisps.speedMax = 0.3f;
+        wisps.lifeMin = 0.25f;
+        wisps.lifeMax = 0.4f;
+        wisps.startSize = 0.7f;
+        wisps.endSize = 0.15f;
+        wisps.startColor = new Color(1f, 1f, 1f, 0.3f);
+        wisps.endColor = new Color(1f, 1f, 1f, 0f);
+        wisps.sortingOrder = SortingOrders.Tissue - 1;
+        var trail = root.AddComponent<TissueTrail>();
+        trail.body = body;
+        trail.wisps = wisps;
         return root;
     }
 
