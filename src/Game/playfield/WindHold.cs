@@ -1,5 +1,4 @@
 using System.Numerics;
-using Enums;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.Maths;
@@ -117,6 +116,8 @@ public sealed class WindHold : Component
         var from = transform.position;
         var to = player.position;
         float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
+        // Right on top of the blower there is no direction to push in and the force would be infinite: that step
+        // goes without a push.
         if (distance > 0f)
         {
             var up = player.up;

@@ -166,6 +166,25 @@ public class BlowerTests
     }
 
     [Fact]
+    public void A_blower_right_on_the_tissue_pushes_nothing_that_step_and_breaks_nothing()
+    {
+        using var a = Attempt.Start();
+        a.Tap.enabled = false; // its swell would shove the tissue off the finger; this is about the blower alone
+        a.H.Frames(30);
+        var rest = a.TissueAt;
+        a.H.Press(0.5f, 0.5f); // the camera sits on the tissue: the middle of the screen is the tissue's centre
+        for (int i = 0; i < 15; i++)
+        {
+            a.H.Frames(1);
+            var b = a.Blower.transform.position;
+            Assert.Equal(a.TissueAt, new Vector2(b.X, b.Y));
+        }
+        Assert.True(a.Blowing && a.AreaTouchesTissue);
+        Assert.Equal(rest, a.TissueAt);
+        Assert.True(float.IsFinite(a.Tissue.transform.eulerAngles.Z));
+    }
+
+    [Fact]
     public void The_blower_ends_every_frame_on_the_z_0_plane_after_being_placed_under_the_finger()
     {
         using var a = Attempt.Start();
