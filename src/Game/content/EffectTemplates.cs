@@ -91,15 +91,17 @@ public static class EffectTemplates
     }
 
     /// <summary>
-    /// Two confetti cannons in the bottom corners of the screen, shooting up and inwards over the win screen.
-    /// Canvas space: the manager puts the effect under the canvas, and the cannons anchor to its corners, so the
-    /// shower fits any screen height.
+    /// Two confetti cannons in the bottom corners of the screen, shooting steeply up the sides and a little inwards,
+    /// so the pieces rise past the win screen's buttons at the edges and flutter down over the whole screen. It is
+    /// drawn over the screen, so it is kept light: the win screen has its own shower behind its buttons. Canvas
+    /// space: the manager puts the effect under the canvas, and the cannons anchor to its corners, so the shower
+    /// fits any screen height.
     /// </summary>
     private static GameObject Confetti(Scene scene)
     {
         var root = new GameObject(scene, "Confetti");
-        Cannon(scene, root, "Left", new Vector2(0f, 0f), 62f);
-        Cannon(scene, root, "Right", new Vector2(1f, 0f), 118f);
+        Cannon(scene, root, "Left", new Vector2(0f, 0f), 76f);
+        Cannon(scene, root, "Right", new Vector2(1f, 0f), 104f);
         return root;
     }
 
@@ -117,17 +119,17 @@ public static class EffectTemplates
         p.space = ParticleSpace.Canvas;
         p.sprite = PlayfieldSprites.Confetti;
         p.palette = ConfettiColors;
-        p.burstCount = 80;
+        p.burstCount = 45;
         p.direction = direction;
-        p.spreadAngle = 34f;
-        p.speedMin = 1500f;
-        p.speedMax = 2500f;
-        p.damping = 1.4f;
-        p.gravity = new Vector2(0f, -1100f);
-        p.lifeMin = 2.6f;
-        p.lifeMax = 4.4f;
-        p.startSize = 34f;
-        p.endSize = 26f;
+        p.spreadAngle = 22f;
+        p.speedMin = 1800f;
+        p.speedMax = 2900f;
+        p.damping = 1.6f;
+        p.gravity = new Vector2(0f, -900f);
+        p.lifeMin = 2.4f;
+        p.lifeMax = 3.8f;
+        p.startSize = 30f;
+        p.endSize = 24f;
         p.randomStartRotation = true;
         p.rotationSpeedMin = -540f;
         p.rotationSpeedMax = 540f;
