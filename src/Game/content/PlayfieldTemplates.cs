@@ -66,6 +66,8 @@ public static class PlayfieldTemplates
         box.size = new Vector2(TissueSize, TissueSize);
         box.friction = 0.3f;
         root.AddComponent<Player>();
+        // The tissue earns the stages' bonus points: one for every "Scoring" ring it passes all the way through.
+        root.AddComponent<ScoreSystem>();
 
         var visual = Child(scene, root, "Visual", Vector2.Zero);
         var sr = visual.AddComponent<SpriteRenderer>();
