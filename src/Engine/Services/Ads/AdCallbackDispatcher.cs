@@ -160,6 +160,13 @@ public sealed class SteppedAdDispatcher : IAdCallbackDispatcher
                 return;
             }
         }
+        RunDueOnWorker(target);
+    }
+
+    // Apart from Tick so that the worker's closure is made only on the ticks that have something to run: most
+    // frames have nothing due and must not allocate.
+    private void RunDueOnWorker(double target)
+    {
         var worker = new Thread(() =>
         {
             while (true)

@@ -95,11 +95,18 @@ public sealed class AdOverlay : Component
         Sync(net);
     }
 
+    private string? _bannerUnit;
+
     private void Sync(SimulatedAdNetwork net)
     {
         var banner = net.VisibleBanner;
         if (_banner is not null && _banner.activeSelf != (banner is not null)) _banner.SetActive(banner is not null);
-        if (banner is not null && _bannerText is not null) SetText(_bannerText, "Sponsored · Windfold Ads · " + banner.AdUnitId);
+        if (banner is not null && _bannerText is not null && !ReferenceEquals(banner.AdUnitId, _bannerUnit))
+        {
+            // The label changes only with the ad unit, so the text is built once per unit, not every frame.
+            _bannerUnit = banner.AdUnitId;
+            SetText(_bannerText, "Sponsored · Windfold Ads · " + banner.AdUnitId);
+        }
 
         var showing = net.Showing;
         if (_fullScreen is not null && _fullScreen.activeSelf != (showing is not null)) _fullScreen.SetActive(showing is not null);
