@@ -55,6 +55,21 @@ public static class Program
         notifications.SetAction(parse => NotificationsCommand.Run(DataFolder.Resolve(parse.GetValue(dataDir)), Console.Out));
         root.Subcommands.Add(notifications);
 
+        var verify = new Command("verify-stages", "Headless: the automated player plays each stage from a fresh start; exit 1 if any is not won within 60 s");
+        var stagesRange = new Option<string>("--stages") { Description = "The stages to play, A-B or one number (default 1-50)", DefaultValueFactory = _ => "1-" + Game.Content.StageFiles.COUNT };
+        var pictures = new Option<string?>("--pictures") { Description = "Write one PNG per stage into this folder: its layout and the tissue's path" };
+        var verifySeed = new Option<int>("--seed") { Description = "Seed the shared random source of every attempt", DefaultValueFactory = _ => 1 };
+        verify.Options.Add(stagesRange);
+        verify.Options.Add(pictures);
+        verify.Options.Add(verifySeed);
+        verify.SetAction(parse =>
+        {
+            var range = VerifyStagesCommand.ParseRange(parse.GetValue(stagesRange)!);
+            if (range is null) return Usage($"--stages needs A-B or one number, from 1 to {Game.Content.StageFiles.COUNT}, for example 1-10");
+            return VerifyStagesCommand.Run(range.Value.first, range.Value.last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out);
+        });
+        root.Subcommands.Add(verify);
+
         var result = root.Parse(args);
         if (result.Errors.Count > 0)
         {

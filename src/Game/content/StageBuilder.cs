@@ -10,7 +10,8 @@ namespace Windfold.Game.Content;
 /// Builds a stage's object tree from its file:
 /// <code>
 /// StageN            StageData, StageGuide (inactive: a copy stays out of the world until it is shown)
-///   Walls           the coloured group; one child per wall piece, tag "Obstacle", sprite and box
+///   Walls           the coloured group; one child per wall piece, tag "Obstacle", sprite and box (and
+///                   ObstacleMotion when it moves)
 ///   StartPad        tag "Start", solid box, pad sprite
 ///   TissueStart     where the tissue is put
 ///   Finish          tag "Finish", trigger box, finish sprite
@@ -124,6 +125,12 @@ public static class StageBuilder
         sprite.size = new Vector2(box.width, box.height);
         sprite.color = color;
         sprite.sortingOrder = WallOrder;
+        if (box.motion is not null)
+        {
+            var motion = piece.AddComponent<ObstacleMotion>();
+            motion.motion = box.motion;
+            motion.home = box;
+        }
     }
 
     /// <summary>A picture on a child of its own, so scaling it never scales the collider beside it.</summary>

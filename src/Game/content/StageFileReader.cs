@@ -88,26 +88,72 @@ public static class StageFileReader
     private static StageBox Box(Node n, bool turnable)
     {
         var o = turnable ? n.AsObject("x", "y", "width", "height", "rotation", "motion") : n.AsObject("x", "y", "width", "height");
-        RejectMotion(o);
         return new StageBox(o.Number("x"), o.Number("y"), o.Size("width"), o.Size("height"),
-            turnable && o.Has("rotation") ? o.Number("rotation") : 0f);
+            turnable && o.Has("rotation") ? o.Number("rotation") : 0f,
+            o.Has("motion") ? Motion(o.Required("motion")) : null);
     }
 
     private static StageObstacle Obstacle(Node n)
     {
         var o = n.AsObject("x", "y", "width", "height", "rotation", "color", "motion");
-        RejectMotion(o);
         var box = new StageBox(o.Number("x"), o.Number("y"), o.Size("width"), o.Size("height"),
-            o.Has("rotation") ? o.Number("rotation") : 0f);
+            o.Has("rotation") ? o.Number("rotation") : 0f,
+            o.Has("motion") ? Motion(o.Required("motion")) : null);
         var color = o.Has("color") ? o.Colour("color") : DefaultObstacleColor;
         return new StageObstacle(box, color);
     }
 
-    /// <summary>"motion" is kept free for moving obstacles. Until they exist a stage that asks for one would stand
-    /// still without a word, so it is refused instead.</summary>
-    private static void RejectMotion(Node o)
+    /// <summary>The fastest turn allowed: past it a bar jumps so far between two physics steps that it would seem
+    /// to pass through the tissue rather than sweep it.</summary>
+    public const float MaxDegreesPerSecond = 360f;
+
+    /// <summary>
+    /// A piece's motion. Each kind names its own fields, so a field of another kind (a "period" on a turn, say) is
+    /// a fault rather than a value silently ignored.
+    /// </summary>
+    private static StageMotion Motion(Node n)
     {
-        if (o.Has("motion")) throw new StageFormatException($"{o.path}.motion: moving obstacles are not supported yet");
+        var o = n.AsObject("kind", "degreesPerSecond", "degrees", "period", "phase", "pivot", "to");
+        string kind = o.Has("kind") ? o.Text("kind") : throw new StageFormatException($"{o.path}.kind is missing");
+        switch (kind)
+        {
+            case "rotate":
+            {
+                o.AsObject("kind", "degreesPerSecond", "pivot");
+                float speed = o.Number("degreesPerSecond");
+                if (speed == 0f || MathF.Abs(speed) > MaxDegreesPerSecond)
+                    throw new StageFormatException($"{o.path}.degreesPerSecond must be from -{F(MaxDegreesPerSecond)} to {F(MaxDegreesPerSecond)} and not 0, not {F(speed)}");
+                return new RotateMotion(speed, o.Has("pivot") ? Point(o.Required("pivot")) : null);
+            }
+            case "swing":
+            {
+                o.AsObject("kind", "degrees", "period", "phase", "pivot");
+                float degrees = o.Size("degrees");
+                if (degrees > 180f) throw new StageFormatException($"{o.path}.degrees must be at most 180, not {F(degrees)}");
+                float period = o.Size("period");
+                float phase = Phase(o);
+                // Fastest at the middle of the swing: 2π × degrees / period degrees a second.
+                if (2f * MathF.PI * degrees / period > MaxDegreesPerSecond)
+                    throw new StageFormatException($"{o.path} swings faster than {F(MaxDegreesPerSecond)} degrees a second at its middle; give it a longer period");
+                return new SwingMotion(degrees, period, phase, o.Has("pivot") ? Point(o.Required("pivot")) : null);
+            }
+            case "slide":
+            {
+                o.AsObject("kind", "to", "period", "phase");
+                var to = Point(o.Required("to"));
+                return new SlideMotion(to, o.Size("period"), Phase(o));
+            }
+            default:
+                throw new StageFormatException($"{o.path}.kind must be \"rotate\", \"swing\" or \"slide\", not \"{kind}\"");
+        }
+    }
+
+    private static float Phase(Node o)
+    {
+        if (!o.Has("phase")) return 0f;
+        float phase = o.Number("phase");
+        if (phase is < 0f or >= 1f) throw new StageFormatException($"{o.path}.phase must be from 0 up to (not including) 1, not {F(phase)}");
+        return phase;
     }
 
     private static StageRing Ring(Node n)

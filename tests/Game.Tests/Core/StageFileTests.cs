@@ -42,7 +42,7 @@ public sealed class StageFileTests
         { Valid.Replace("\"height\": 0.6", "\"height\": 0"), "startPad.height must be greater than 0, not 0" },
         { Valid.Replace("\"walls\"", "\"wals\""), "wals: unknown field" },
         { Valid.Replace("\"height\": 1 }", "\"height\": 1, \"colour\": \"#FFFFFF\" }"), "walls[0].colour: unknown field" },
-        { Valid.Replace("\"height\": 1 }", "\"height\": 1, \"motion\": {} }"), "walls[0].motion: moving obstacles are not supported yet" },
+        { Valid.Replace("\"height\": 1 }", "\"height\": 1, \"motion\": {} }"), "walls[0].motion.kind is missing" },
         { Valid.Replace("{ \"x\": 10, \"y\": 3 } ]", "{ \"x\": 20, \"y\": 3 } ]"), "guide must end inside the finish" },
         { Valid.Replace("\"tissueStart\": { \"x\": 0, \"y\": 1 }", "\"tissueStart\": { \"x\": 0, \"y\": 0 }"), "tissueStart lies inside the start pad" },
         { Valid.Replace("\"x\": 5,", "\"x\": \"5\","), "walls[0].x must be a number" },

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Maths;
+using Windfold.Engine.Physics;
+using Windfold.Game.Content;
+
+namespace Windfold.Automation;
+
+/// <summary>A turned box in the world, for distances: centre, half size and its turn as a cosine and a sine.</summary>
+public readonly record struct TurnedBox(Vector2 center, Vector2 half, float cos, float sin)
+{
+    public static TurnedBox Of(Vector2 center, Vector2 size, float degrees)
+    {
+        float a = degrees * Mathf.Deg2Rad;
+        return new TurnedBox(center, size * 0.5f, MathF.Cos(a), MathF.Sin(a));
+    }
+
+    /// <summary>How far the point is from the box's edge; 0 inside.</summary>
+    public float Distance(Vector2 p)
+    {
+        float dx = p.X - center.X, dy = p.Y - center.Y;
+        float lx = MathF.Abs(dx * cos + dy * sin) - half.X;
+        float ly = MathF.Abs(-dx * sin + dy * cos) - half.Y;
+        float ox = MathF.Max(lx, 0f), oy = MathF.Max(ly, 0f);
+        return MathF.Sqrt(ox * ox + oy * oy);
+    }
+}
+
+/// <summary>A moving hazard as the player sees it: its shape and the rhythm it keeps.</summary>
+public sealed class MovingHazard
+{
+    public MovingHazard(ObstacleMotion motion, Vector2 size, Vector2 stageOrigin)
+    {
+        Motion = motion;
+        Size = size;
+        StageOrigin = stageOrigin;
+    }
+
+    public ObstacleMotion Motion { get; }
+    public Vector2 Size { get; }
+    public Vector2 StageOrigin { get; }
+
+    /// <summary>The hazard's box <paramref name="seconds"/> from now.</summary>
+    public TurnedBox After(float seconds)
+    {
+        var (at, degrees) = Motion.PoseAfter(seconds);
+        return TurnedBox.Of(StageOrigin + at, Size, degrees);
+    }
+
+    /// <summary>The hazard's box at a moment of its own cycle (0 … 1), whatever the clock says now.</summary>
+    public TurnedBox AtPhase(float phase)
+    {
+        var m = Motion.motion!;
+        var (at, degrees) = m.PoseAt(Motion.home, phase * m.period);
+        return TurnedBox.Of(StageOrigin + at, Size, degrees);
+    }
+}
+
+/// <summary>
+/// What the automated player knows of the stage on show, read from the scene as a person reads the screen: the
+/// stage's guide route, its standing walls and obstacles, the moving ones with their rhythm, and the finish.
+/// </summary>
+public sealed class StageCourse
+{
+    private StageCourse(IReadOnlyList<Vector2> route, IReadOnlyList<TurnedBox> walls, IReadOnlyList<MovingHazard> movers, TurnedBox finish)
+    {
+        Route = route;
+        Walls = walls;
+        Movers = movers;
+        Finish = finish;
+    }
+
+    public IReadOnlyList<Vector2> Route { get; }
+    public IReadOnlyList<TurnedBox> Walls { get; }
+    public IReadOnlyList<MovingHazard> Movers { get; }
+    public TurnedBox Finish { get; }
+
+    /// <summary>The course of the stage the game shows now, or null when none is on show.</summary>
+    public static StageCourse? Read(Scene scene)
+    {
+        scene.MakeCurrent();
+        var stages = StageManager.Instance;
+        if (stages is null) return null;
+        var root = stages.stage[stages.currentStage];
+        if (!root.IsAlive()) return null;
+        return FromStage(root!);
+    }
+
+    /// <summary>The course of a built stage object (shown or not).</summary>
+    public static StageCourse? FromStage(GameObject root)
+    {
+        var guide = root.GetComponent<StageGuide>();
+        if (guide is null || guide.points.Length == 0) return null;
+        var origin3 = root.transform.position;
+        var origin = new Vector2(origin3.X, origin3.Y);
+        var route = guide.points.Select(p => origin + p).ToList();
+
+        var walls = new List<TurnedBox>();
+        var movers = new List<MovingHazard>();
+        var boxes = new List<BoxCollider2D>();
+        root.GetComponentsInChildren(boxes, includeInactive: true);
+        TurnedBox finish = default;
+        foreach (var box in boxes)
+        {
+            var go = box.gameObject;
+            if (go.CompareTag(StageBuilder.FINISH_TAG))
+            {
+                var f = go.transform.position;
+                finish = TurnedBox.Of(new Vector2(f.X, f.Y) + box.offset, box.size, 0f);
+                continue;
+            }
+            if (!go.CompareTag(StageBuilder.OBSTACLE_TAG) || box.isTrigger) continue;
+            var motion = go.GetComponent<ObstacleMotion>();
+            if (motion?.motion is not null)
+            {
+                movers.Add(new MovingHazard(motion, box.size, origin));
+                continue;
+            }
+            var p = go.transform.position;
+            walls.Add(TurnedBox.Of(new Vector2(p.X, p.Y), box.size, Rotations.ZAngle(go.transform.rotation)));
+        }
+        return new StageCourse(route, walls, movers, finish);
+    }
+
+    /// <summary>How far the point is from the nearest standing wall or obstacle.</summary>
+    public float WallDistance(Vector2 p)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var w in Walls) best = MathF.Min(best, w.Distance(p));
+        return best;
+    }
+
+    /// <summary>How close any moving hazard comes to the point over its whole cycle.</summary>
+    public float SweepDistance(Vector2 p, int samples = 48)
+    {
+        float best = float.PositiveInfinity;
+        foreach (var m in Movers)
+            for (int k = 0; k < samples; k++)
+                best = MathF.Min(best, m.AtPhase(k / (float)samples).Distance(p));
+        return best;
+    }
+}

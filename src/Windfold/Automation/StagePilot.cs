@@ -1,0 +1,529 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Physics;
+
+namespace Windfold.Automation;
+
+/// <summary>
+/// The automated player. It plays as a person does, with one finger on the screen: it presses once (which starts
+/// the clock), then keeps the finger down and moves it about the tissue, putting the blower where its push
+/// carries the tissue along the stage's guide route. Each frame it looks at what a person sees (where the tissue
+/// is and how fast it goes, the walls, the moving hazards and their rhythm) and decides where the finger goes.
+/// <para>The blower pushes hard: whenever the tissue is in its wind it moves at several units a second, and the
+/// moment the wind catches or loses it, it stops dead. So, like a player, it flies in bursts: every frame it
+/// tries each place the finger could go (every side of the tissue at a few distances, or out of reach), runs
+/// each a third of a second ahead with the game's own numbers for the tissue and the blower, and takes the one
+/// that ends nearest where the route says the tissue should be by then, moving the right way, clear of walls
+/// and of where the moving hazards will be.</para>
+/// <para>Moving hazards: before a stretch of the route that a hazard sweeps it waits in the air until the whole
+/// crossing is predicted clear, then goes through without stopping.</para>
+/// </summary>
+public sealed class StagePilot
+{
+    // How it flies.
+    private const float Cruise = 3.2f;
+    private const float SlowSpeed = 1.5f;
+    private const float DashSpeed = 3.6f;          // through a moving hazard's reach
+    private const float Accel = 5f, Brake = 3f;
+    private const float TissueReach = 0.72f;       // the tissue's half diagonal: how far it reaches when turned
+    private const float WallMargin = 0.3f;         // the space it likes to keep from standing walls
+    private const float HazardMargin = 0.45f;      // and from moving hazards
+    private const float ScreenMargin = 0.4f;
+    private const float Step = 0.1f;               // route sampling
+    private const float PaceLead = 1.2f;           // how far the pace may run ahead of the tissue
+    private const float PhysicsStep = 0.02f;
+    private const int Horizon = 15;                // physics steps looked ahead: 0.3 s
+    private const int Directions = 32;
+    private static readonly float[] Distances = [1.6f, 2.2f, 3f, 4f, 5f, 5.95f];
+    private static readonly int[] Bursts = [5, 10, Horizon];
+    private const int MinOnFrames = 3;
+    private const int LagSteps = 2;                // physics steps before the finger's new place takes effect
+
+    private readonly StageCourse _course;
+    private readonly Feel _feel;
+    private readonly DistanceField _field;
+    private readonly Vector2[] _at;     // route samples
+    private readonly float[] _speed;    // planned speed at each sample
+    private readonly List<Zone> _zones = new();
+    private readonly float[] _segStart; // arc length at each guide point
+    private readonly float _length;
+
+    private bool _down;
+    private bool _blowing;
+    private int _onFrames;
+    private Vector2 _lastOffset;
+    private int _segment;
+    private float _progress;
+    private float _pace;
+    private float _frameSeconds = 1f / 30f;
+    private int _zone;
+    private bool _committed;
+
+    public StagePilot(StageCourse course, Feel feel)
+    {
+        _course = course;
+        _feel = feel;
+        var route = course.Route;
+        _segStart = new float[route.Count];
+        for (int i = 1; i < route.Count; i++) _segStart[i] = _segStart[i - 1] + Vector2.Distance(route[i - 1], route[i]);
+        _length = _segStart[^1];
+        int n = Math.Max(2, (int)MathF.Ceiling(_length / Step) + 1);
+        _at = new Vector2[n];
+        _speed = new float[n];
+        for (int i = 0; i < n; i++) _at[i] = PointAt(MathF.Min(i * Step, _length));
+        _field = DistanceField.Of(course, _at);
+        FindZones();
+        PlanSpeeds();
+    }
+
+    /// <summary>The blower's and the tissue's settings as the scene has them: how the game feels to the hand.</summary>
+    public readonly record struct Feel(float mass, float drag, float gravity, float power, float reach, float maxSpeed)
+    {
+        public float MaxDistance => reach - 0.15f;
+
+        public static Feel Read(Scene scene)
+        {
+            scene.MakeCurrent();
+            var world = ResourceManager.Instance!;
+            var body = world.playerBody!;
+            var hold = world.windSphere!.GetComponentInChildren<WindHold>(includeInactive: true)!;
+            var area = hold.gameObject.GetComponent<BoxCollider2D>()!;
+            float reach = area.offset.X + area.size.X * 0.5f;
+            return new Feel(body.mass, body.drag, 9.81f * body.gravityScale, hold.maxPower, reach, WindHold.MAX_SPEED);
+        }
+    }
+
+    /// <summary>A stretch of the route that a moving hazard sweeps, and where to wait before it.</summary>
+    private readonly record struct Zone(float start, float end, float wait);
+
+    /// <summary>How far along the route the tissue is, in world units.</summary>
+    public float Progress => _progress;
+
+    /// <summary>The route's length, in world units.</summary>
+    public float RouteLength => _length;
+
+    /// <summary>True while it waits for a moving hazard to clear.</summary>
+    public bool Waiting { get; private set; }
+
+    /// <summary>Decides this frame's pointer for the tissue at <paramref name="p"/> moving at <paramref name="v"/>,
+    /// seen through <paramref name="cam"/>, and writes it to <paramref name="input"/>.</summary>
+    public void Steer(InputState input, Camera cam, Vector2 p, Vector2 v, float frameSeconds)
+    {
+        _frameSeconds = frameSeconds;
+        float size = cam.orthographicSize;
+        float halfWidth = cam.halfWidth;
+        var away = new Vector2(0f, -(size - ScreenMargin));
+        Vector2 offset;
+        if (!_down)
+        {
+            // The first touch goes down out of reach, so its tap puff cannot shove the tissue off its pad.
+            offset = away;
+            _blowing = false;
+        }
+        else
+        {
+            Track(p);
+            var (target, targetVelocity) = Reference(p, v);
+            offset = Choose(p, v, target, targetVelocity, halfWidth, size, out bool blow);
+            if (!blow) offset = away;
+            _onFrames = blow && _blowing ? _onFrames + 1 : 0;
+            _blowing = blow;
+        }
+        _lastOffset = offset;
+
+        var screen = cam.WorldToScreenPoint(new Vector3(p + offset, 0f));
+        input.pointerPressed = !_down;
+        input.pointerReleased = false;
+        input.pointerHeld = true;
+        input.pointerPosition = new Vector2(screen.X, screen.Y);
+        _down = true;
+    }
+
+    /// <summary>Lifts the finger (after the result).</summary>
+    public void Release(InputState input)
+    {
+        input.pointerPressed = false;
+        input.pointerReleased = _down;
+        input.pointerHeld = false;
+        _down = false;
+    }
+
+    /// <summary>
+    /// Tries every place for the finger and keeps the best: each is run ahead over the horizon and scored by
+    /// how far it ends from <paramref name="target"/>, how far its velocity is from the wanted one, and how close
+    /// it comes to walls and to where the moving hazards will be. A place can be held for the whole horizon or
+    /// for a short burst after which the finger goes out of reach; a burst, once begun, lasts a few frames, since
+    /// a blower that catches and drops the tissue every frame only stops it again and again.
+    /// </summary>
+    private Vector2 Choose(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, float halfWidth, float size, out bool blow)
+    {
+        bool mustBlow = _blowing && _onFrames < MinOnFrames;
+        float best = mustBlow ? float.PositiveInfinity : Score(p, v, target, targetVelocity, Vector2.Zero, 0);
+        blow = false;
+        var bestOffset = Vector2.Zero;
+        for (int k = 0; k < Directions; k++)
+        {
+            float a = k * (2f * MathF.PI / Directions);
+            var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            foreach (float d0 in Distances)
+            {
+                var offset = -push * d0;
+                if (!InView(offset, halfWidth, size)) continue;
+                foreach (int burst in Bursts)
+                {
+                    float score = Score(p, v, target, targetVelocity, offset, burst);
+                    // A small preference for keeping the finger where it was: a steadier hand.
+                    if (_blowing) score += 0.004f * Vector2.DistanceSquared(offset, _lastOffset);
+                    if (score < best)
+                    {
+                        best = score;
+                        bestOffset = offset;
+                        blow = true;
+                    }
+                }
+            }
+        }
+        return bestOffset;
+    }
+
+    /// <summary>Runs the tissue ahead over the horizon: the finger's last place still acts for the first steps
+    /// (the game moves the blower after this frame's physics), then <paramref name="offset"/> for
+    /// <paramref name="burst"/> steps, then out of reach.</summary>
+    private float Score(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, Vector2 offset, int burst)
+    {
+        var f = _feel;
+        bool inWind = _blowing;
+        int windSteps = inWind ? 2 : 0;
+        var gravity = new Vector2(0f, -f.gravity);
+        float damping = 1f / (1f + f.drag * PhysicsStep);
+        float penalty = 0f;
+        var previous = _blowing ? Push(_lastOffset) : Vector2.Zero;
+        var next = burst > 0 ? Push(offset) : Vector2.Zero;
+        for (int k = 1; k <= Horizon; k++)
+        {
+            bool lagging = k <= LagSteps;
+            bool on = lagging ? _blowing : k - LagSteps <= burst;
+            var force = lagging ? previous : next;
+            if (on != inWind)
+            {
+                // Caught by the wind or let go by it: the tissue stops dead.
+                v = Vector2.Zero;
+                inWind = on;
+                windSteps = 0;
+            }
+            else if (on)
+            {
+                // The push of a step is asked for when the step before it reports the tissue in the wind.
+                if (windSteps++ >= 1) v += force / f.mass * PhysicsStep;
+            }
+            v += gravity * PhysicsStep;
+            v *= damping;
+            if (inWind) v = Vector2.Clamp(v, new Vector2(-f.maxSpeed), new Vector2(f.maxSpeed));
+            p += v * PhysicsStep;
+            penalty += Danger(p, k * PhysicsStep);
+        }
+        var miss = p - target;
+        var slip = v - targetVelocity;
+        return miss.LengthSquared() + 0.02f * slip.LengthSquared() + penalty;
+    }
+
+    private Vector2 Push(Vector2 offset)
+    {
+        float d = offset.Length();
+        return d > 1e-4f ? -offset / d * (_feel.power / d) : Vector2.Zero;
+    }
+
+    /// <summary>How much a point at <paramref name="t"/> seconds ahead is to be avoided: nothing in the clear,
+    /// steeply more the closer it is to touching a wall or a moving hazard.</summary>
+    private float Danger(Vector2 p, float t)
+    {
+        float penalty = 0f;
+        float wall = _field.Distance(p) - TissueReach;
+        if (wall < WallMargin)
+        {
+            float x = WallMargin - wall;
+            penalty += 4f * x * x + (wall < 0.05f ? 5f : 0f);
+        }
+        foreach (var hazard in _course.Movers)
+        {
+            float gap = hazard.After(t).Distance(p) - TissueReach;
+            if (gap < HazardMargin)
+            {
+                float x = HazardMargin - gap;
+                penalty += 4f * x * x + (gap < 0.05f ? 5f : 0f);
+            }
+        }
+        return penalty;
+    }
+
+    /// <summary>Where the tissue should be a horizon from now, and how fast it should be going then.</summary>
+    private (Vector2 target, Vector2 velocity) Reference(Vector2 p, Vector2 v)
+    {
+        float horizon = Horizon * PhysicsStep;
+        Waiting = false;
+        float limit = float.PositiveInfinity;
+
+        // A hazard ahead: go only when the crossing is clear, else slow down to wait before it.
+        while (_zone < _zones.Count && _progress > _zones[_zone].end)
+        {
+            _zone++;
+            _committed = false;
+        }
+        // Until the tissue is in the hazard's reach the crossing is checked afresh every frame: a tissue running
+        // late turns back to wait for the next chance instead of meeting the hazard.
+        if (_zone < _zones.Count && (!_committed || _progress < _zones[_zone].start))
+        {
+            var zone = _zones[_zone];
+            float along = MathF.Max(0f, Vector2.Dot(v, Tangent(_progress)));
+            if (CrossingClear(_progress, along, zone))
+            {
+                _committed = true;
+            }
+            else
+            {
+                _committed = false;
+                float toWait = zone.wait - _progress;
+                if (toWait < 0.3f)
+                {
+                    Waiting = true;
+                    return (PointAt(zone.wait), Vector2.Zero);
+                }
+                limit = zone.wait;
+            }
+        }
+
+        // The pace: a point that runs along the route at the planned speeds, never far ahead of the tissue and
+        // never behind it; the tissue is steered to where that point will be a horizon from now.
+        _pace = MathF.Min(_pace + SpeedAt(_pace) * _frameSeconds, _progress + PaceLead);
+        float s = _pace;
+        const float dt = 0.05f;
+        for (float t = 0f; t < horizon - 1e-4f; t += dt) s += SpeedAt(s) * dt;
+        s = MathF.Min(MathF.Max(s, _progress), limit);
+        float speed = s >= limit ? 0f : SpeedAt(s);
+        var at = PointAt(s);
+        if (s >= _length - 1e-3f)
+        {
+            // At the last point: on into the finish, the last segment's way.
+            at += Tangent(_length) * 1.5f;
+            speed = SlowSpeed;
+        }
+        return (at, Tangent(s) * speed);
+    }
+
+    /// <summary>Where the tissue is along the route: the nearest point of the segments about the last one.</summary>
+    private void Track(Vector2 p)
+    {
+        var route = _course.Route;
+        if (route.Count < 2)
+        {
+            _progress = 0f;
+            return;
+        }
+        float best = float.PositiveInfinity;
+        int bestSeg = _segment;
+        float bestS = _progress;
+        int from = Math.Max(0, _segment - 1), to = Math.Min(route.Count - 2, _segment + 2);
+        for (int i = from; i <= to; i++)
+        {
+            var a = route[i];
+            var ab = route[i + 1] - a;
+            float len2 = ab.LengthSquared();
+            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
+            float dist = Vector2.Distance(p, a + ab * t);
+            if (dist < best - 1e-4f)
+            {
+                best = dist;
+                bestSeg = i;
+                bestS = _segStart[i] + t * MathF.Sqrt(len2);
+            }
+        }
+        _segment = bestSeg;
+        _progress = bestS;
+    }
+
+    /// <summary>
+    /// Whether the tissue, setting off now from <paramref name="s"/> at <paramref name="speed"/> along the route
+    /// and flying the planned speeds, crosses <paramref name="zone"/> without any moving hazard coming near it.
+    /// Each moment is checked a little before and after too, for the tissue running early or late.
+    /// </summary>
+    private bool CrossingClear(float s, float speed, Zone zone)
+    {
+        const float dt = 0.05f;
+        float t = 0f;
+        float end = zone.end + 0.3f;
+        float u = speed;
+        while (s < end && t < 12f)
+        {
+            var at = PointAt(s);
+            if (s > zone.start - 1.2f)
+            {
+                foreach (var hazard in _course.Movers)
+                    for (float slack = -0.2f; slack <= 0.21f; slack += 0.1f)
+                        if (hazard.After(MathF.Max(0f, t + slack)).Distance(at) < TissueReach + HazardMargin)
+                            return false;
+            }
+            u = MathF.Min(SpeedAt(s), u + Accel * dt);
+            s += MathF.Max(u, 0.3f) * dt;
+            t += dt;
+        }
+        return true;
+    }
+
+    private float SpeedAt(float s)
+    {
+        int i = Math.Clamp((int)(s / Step), 0, _speed.Length - 1);
+        return _speed[i];
+    }
+
+    private Vector2 PointAt(float s)
+    {
+        var route = _course.Route;
+        if (route.Count == 1) return route[0];
+        int i = 0;
+        while (i < route.Count - 2 && _segStart[i + 1] < s) i++;
+        float len = _segStart[i + 1] - _segStart[i];
+        float t = len > 0f ? Math.Clamp((s - _segStart[i]) / len, 0f, 1f) : 0f;
+        return Vector2.Lerp(route[i], route[i + 1], t);
+    }
+
+    private Vector2 Tangent(float s)
+    {
+        var route = _course.Route;
+        if (route.Count == 1) return Vector2.UnitY;
+        int i = 0;
+        while (i < route.Count - 2 && _segStart[i + 1] < s) i++;
+        var d = route[i + 1] - route[i];
+        return d.LengthSquared() > 0f ? Vector2.Normalize(d) : Vector2.UnitY;
+    }
+
+    /// <summary>
+    /// The speed to fly at each point of the route: the cruise, less where the walls are close, slow into sharp
+    /// turns, and reached and shed at a rate the blower can give.
+    /// </summary>
+    private void PlanSpeeds()
+    {
+        int n = _speed.Length;
+        for (int i = 0; i < n; i++)
+        {
+            float room = _field.Distance(_at[i]) - TissueReach;
+            _speed[i] = Math.Clamp(SlowSpeed + (room - 0.4f) * 1.5f, SlowSpeed, Cruise);
+            // Through a moving hazard's reach it dashes, as fast as the walls there allow.
+            if (InZone(i * Step)) _speed[i] = MathF.Max(_speed[i], Math.Clamp(DashSpeed - (0.9f - room) * 2f, SlowSpeed, DashSpeed));
+        }
+        var route = _course.Route;
+        for (int k = 1; k < route.Count - 1; k++)
+        {
+            var a = route[k] - route[k - 1];
+            var b = route[k + 1] - route[k];
+            if (a.LengthSquared() < 1e-6f || b.LengthSquared() < 1e-6f) continue;
+            float cos = Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f);
+            float turn = MathF.Acos(cos) * 180f / MathF.PI;
+            float limit = MathF.Max(SlowSpeed, Cruise * (1f - turn / 140f));
+            int at = Math.Clamp((int)MathF.Round(_segStart[k] / Step), 0, n - 1);
+            _speed[at] = MathF.Min(_speed[at], limit);
+        }
+        for (int i = n - 2; i >= 0; i--) _speed[i] = MathF.Min(_speed[i], MathF.Sqrt(_speed[i + 1] * _speed[i + 1] + 2f * Brake * Step));
+        _speed[0] = MathF.Min(_speed[0], SlowSpeed);
+        for (int i = 1; i < n; i++) _speed[i] = MathF.Min(_speed[i], MathF.Sqrt(_speed[i - 1] * _speed[i - 1] + 2f * Accel * Step));
+    }
+
+    private bool InZone(float s)
+    {
+        foreach (var z in _zones)
+            if (s >= z.start - 0.3f && s <= z.end + 0.3f) return true;
+        return false;
+    }
+
+    /// <summary>The stretches of the route that a moving hazard can reach, merged when there is no room to wait
+    /// between them.</summary>
+    private void FindZones()
+    {
+        if (_course.Movers.Count == 0) return;
+        float reach = TissueReach + HazardMargin + 0.2f;
+        float? start = null;
+        var raw = new List<(float a, float b)>();
+        for (int i = 0; i < _at.Length; i++)
+        {
+            float s = i * Step;
+            bool swept = _course.SweepDistance(_at[i]) < reach;
+            if (swept && start is null) start = s;
+            if (!swept && start is not null)
+            {
+                raw.Add((start.Value, s));
+                start = null;
+            }
+        }
+        if (start is not null) raw.Add((start.Value, _length));
+        for (int k = 0; k < raw.Count; k++)
+        {
+            var (a, b) = raw[k];
+            while (k + 1 < raw.Count && raw[k + 1].a - b < 2f) b = raw[++k].b;
+            float wait = MathF.Max(0f, a - 0.5f);
+            _zones.Add(new Zone(a, b, wait));
+        }
+    }
+
+    /// <summary>Whether the finger at this offset from the tissue is on the screen and below its top tenth (where a
+    /// press does not blow); the camera is on the tissue.</summary>
+    private static bool InView(Vector2 o, float halfWidth, float size) =>
+        MathF.Abs(o.X) <= halfWidth - ScreenMargin && o.Y >= -size + ScreenMargin && o.Y <= 0.8f * size - ScreenMargin;
+}
+
+/// <summary>The distance to the nearest standing wall or obstacle, kept on a fine grid around the route.</summary>
+internal sealed class DistanceField
+{
+    private const float Cell = 0.1f;
+    private readonly Vector2 _origin;
+    private readonly int _w, _h;
+    private readonly float[] _d;
+    private readonly StageCourse _course;
+
+    private DistanceField(StageCourse course, Vector2 origin, int w, int h)
+    {
+        _course = course;
+        _origin = origin;
+        _w = w;
+        _h = h;
+        _d = new float[w * h];
+    }
+
+    public static DistanceField Of(StageCourse course, IReadOnlyList<Vector2> route)
+    {
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
+        foreach (var p in route)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        min -= new Vector2(4f);
+        max += new Vector2(4f);
+        int w = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
+        int h = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
+        var field = new DistanceField(course, min, w, h);
+        // Only walls near the route matter; the rest are left out of every cell's search.
+        var near = course.Walls.Where(b => route.Any(p => b.Distance(p) < 6f)).ToArray();
+        for (int y = 0; y < h; y++)
+            for (int x = 0; x < w; x++)
+            {
+                var p = min + new Vector2(x * Cell, y * Cell);
+                float best = 100f;
+                foreach (var b in near) best = MathF.Min(best, b.Distance(p));
+                field._d[y * w + x] = best;
+            }
+        return field;
+    }
+
+    public float Distance(Vector2 p)
+    {
+        float fx = (p.X - _origin.X) / Cell, fy = (p.Y - _origin.Y) / Cell;
+        int x = (int)MathF.Floor(fx), y = (int)MathF.Floor(fy);
+        if (x < 0 || y < 0 || x >= _w - 1 || y >= _h - 1) return _course.WallDistance(p);
+        float tx = fx - x, ty = fy - y;
+        int i = y * _w + x;
+        float a = _d[i] + (_d[i + 1] - _d[i]) * tx;
+        float b = _d[i + _w] + (_d[i + _w + 1] - _d[i + _w]) * tx;
+        return a + (b - a) * ty;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.UI;
+using Windfold.Hosting;
+
+namespace Windfold.Automation;
+
+/// <summary>How one automated attempt at a stage went.</summary>
+public sealed record StageRunResult(
+    int stage,
+    bool won,
+    string outcome,
+    float secondsLeft,
+    int points,
+    int frames,
+    IReadOnlyList<Vector2> path)
+{
+    /// <summary>The whole seconds left, as the win pays them.</summary>
+    public int wholeSecondsLeft => Math.Max(0, (int)secondsLeft);
+}
+
+/// <summary>
+/// Plays one stage from a fresh start, headless, through the real game: a new session on an empty data folder
+/// whose stored latest stage is the one to play, start-up to the menu, a click on Play, then the automated
+/// player's finger until the attempt ends.
+/// </summary>
+public static class StageRun
+{
+    /// <summary>Frames to allow for start-up to reach the menu.</summary>
+    private const int StartupFrames = 2000;
+
+    /// <summary>The clock's 60 seconds and a little over, in frames at 30 a second.</summary>
+    private const int AttemptFrames = 60 * 30 + 90;
+
+    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null)
+    {
+        string dataDir = Path.Combine(Path.GetTempPath(), "windfold-verify-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var options = new GameOptions
+            {
+                Headless = true,
+                DataDir = dataDir,
+                Seed = seed,
+                AssetsRoot = assetsRoot,
+                ServiceSettings = new Game.Services.ServiceSettings(),
+            };
+            using var session = GameSession.Open(options);
+            // Before start-up reads it: the game opens at this stage, as if the player had got this far.
+            session.Store.SetInt(StageManager.STAGE_KEY, stage);
+            return Attempt(session, stage);
+        }
+        finally
+        {
+            try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static readonly bool Trace = Environment.GetEnvironmentVariable("WINDFOLD_PILOT_TRACE") == "1";
+
+    private static StageRunResult Attempt(GameSession session, int stage)
+    {
+        var scene = session.Scene;
+        var input = scene.Input;
+        void Frame()
+        {
+            scene.Advance(session.FrameSeconds);
+            scene.MakeCurrent();
+            input.ClearEdges();
+        }
+        StageRunResult Fail(string why) => new(stage, false, why, 0f, 0, 0, Array.Empty<Vector2>());
+
+        scene.MakeCurrent();
+        for (int i = 0; i < StartupFrames && scene.FindFirst<UIManager>() is not { isStartupDone: true }; i++) Frame();
+        if (scene.FindFirst<UIManager>() is not { isStartupDone: true }) return Fail("start-up did not reach the menu");
+
+        // The menu's Play button, pressed and released where a player would.
+        if (!EventSystem.For(scene).TryGetClickPoint("playButton", out var play)) return Fail("no Play button on the menu");
+        input.pointerPosition = play;
+        input.pointerPressed = true;
+        input.pointerHeld = true;
+        Frame();
+        input.pointerHeld = false;
+        input.pointerReleased = true;
+        Frame();
+
+        var game = GameManager.Instance!;
+        var world = ResourceManager.Instance!;
+        var stages = StageManager.Instance!;
+        if (!game.isGameStarted) return Fail("Play did not start an attempt");
+
+        // Let the stage appear and the tissue settle on its pad, as a person looks before touching.
+        for (int i = 0; i < 45; i++) Frame();
+        var course = StageCourse.Read(scene);
+        if (course is null) return Fail("no stage on show");
+        var tissue = world.player!;
+        var body = world.playerBody!;
+        var cam = world.mainCam!;
+        var pilot = new StagePilot(course, StagePilot.Feel.Read(scene));
+        if (Trace) Console.Error.WriteLine(StagePilot.Feel.Read(scene) + " walls=" + course.Walls.Count + " movers=" + course.Movers.Count);
+
+        var path = new List<Vector2>();
+        int frames = 0;
+        while (!game.isGameEnded && frames < AttemptFrames)
+        {
+            var p3 = tissue.transform.position;
+            var p = new Vector2(p3.X, p3.Y);
+            path.Add(p);
+            pilot.Steer(input, cam, p, body.velocity, session.FrameSeconds);
+            if (Trace) Console.Error.WriteLine($"{frames} p=({p.X:0.00},{p.Y:0.00}) v=({body.velocity.X:0.00},{body.velocity.Y:0.00}) ptr=({input.pointerPosition.X:0},{input.pointerPosition.Y:0}) press={input.pointerPressed} started={game.isGameStarted} cam={cam.transform.position.X:0.00},{cam.transform.position.Y:0.00} size={cam.orthographicSize:0.00} s={pilot.Progress:0.0} wait={pilot.Waiting}");
+            Frame();
+            frames++;
+        }
+        var end = tissue.transform.position;
+        path.Add(new Vector2(end.X, end.Y));
+        pilot.Release(input);
+        Frame();
+
+        bool won = stages.LatestStage > stage;
+        string outcome = won ? "won" : !game.isGameEnded ? "unfinished" : game.timer <= 0f ? "time" : "hit";
+        // Where a lost attempt ended, as a share of the route: tells a stage that is too long from one that stops.
+        if (!won) outcome += $" at {100f * pilot.Progress / MathF.Max(pilot.RouteLength, 1e-3f):0}%";
+        int points = game.saveData?.Score ?? 0;
+        return new StageRunResult(stage, won, outcome, won ? game.timer : MathF.Max(0f, game.timer), points, frames, path);
+    }
+}

@@ -1,0 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Windfold.Automation;
+
+/// <summary>
+/// <c>windfold verify-stages</c>: the automated player plays each stage headless from a fresh start and a table
+/// says how it went. Exit 0 when every stage was won within its 60 seconds, 1 otherwise. The stages are played
+/// side by side on separate threads, each in its own scene; every attempt depends only on the seed, so the
+/// table is the same on every run.
+/// </summary>
+public static class VerifyStagesCommand
+{
+    public static int Run(int first, int last, int seed, string? picturesDir, TextWriter output, string? assetsRoot = null, int? threads = null)
+    {
+        var clock = Stopwatch.StartNew();
+        int count = last - first + 1;
+        var results = new StageRunResult[count];
+        string[]? pictureFaults = picturesDir is null ? null : new string[count];
+        if (picturesDir is not null) Directory.CreateDirectory(picturesDir);
+        string assets = assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot;
+
+        var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Math.Max(1, Environment.ProcessorCount) };
+        // The longest stages come last; starting them first keeps every thread busy to the end.
+        Parallel.ForEach(Enumerable.Range(0, count).Reverse(), options, k =>
+        {
+            int stage = first + k;
+            var result = StageRun.Play(stage, seed, assetsRoot);
+            results[k] = result;
+            if (picturesDir is not null)
+            {
+                try
+                {
+                    StagePicture.Save(assets, stage, result, Path.Combine(picturesDir, $"Stage{stage}.png"));
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    pictureFaults![k] = e.Message;
+                }
+            }
+        });
+
+        output.WriteLine(" stage  result              left  points  frames");
+        int won = 0;
+        foreach (var r in results)
+        {
+            if (r.won) won++;
+            output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,-18} {2,5:0.0}  {3,6}  {4,6}",
+                r.stage, r.won ? "won" : "LOST " + r.outcome, r.secondsLeft, r.points, r.frames));
+        }
+        if (pictureFaults is not null)
+            for (int k = 0; k < count; k++)
+                if (pictureFaults[k] is { } fault) output.WriteLine($"Stage{first + k}.png could not be written: {fault}");
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages won ({2:0.0} s)", won, count, clock.Elapsed.TotalSeconds));
+        return won == count ? 0 : 1;
+    }
+
+    /// <summary>"7" or "3-12" as a range of stage numbers within 1 … 50; null when it is not one.</summary>
+    public static (int first, int last)? ParseRange(string text)
+    {
+        var parts = text.Trim().Split('-');
+        if (parts.Length is < 1 or > 2) return null;
+        if (!int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int a)) return null;
+        int b = a;
+        if (parts.Length == 2 && !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out b)) return null;
+        if (a < 1 || b > Game.Content.StageFiles.COUNT || a > b) return null;
+        return (a, b);
+    }
+}

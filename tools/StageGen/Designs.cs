@@ -1,0 +1,895 @@
+namespace StageGen;
+
+/// <summary>
+/// The fifty stages. Units are cells of one world unit; the tissue is one cell. The camera shows about 12.7 units
+/// across and 22 up and down around the tissue, so the stages climb more than they run sideways.
+/// <para>The curve: the first five teach one thing each (up, a turn, a gap, two gaps, over a wall and down);
+/// then narrower corridors, zig-zags and overhangs that want the blower from above; from stage 16 moving pieces
+/// (sliding panels, pistons, turning bars, pendulums), slow and alone at first, then faster and together; and
+/// the routes grow longer all the way, so a good player has about 45 seconds to spare on the first and about 10
+/// on the last. Rings sit where the braver line goes: close to a wall, in a turning bar's sweep, in a gap a
+/// panel slides across.</para>
+/// </summary>
+public static class Designs
+{
+    public static List<Func<StageMap>> All() =>
+    [
+        S1, S2, S3, S4, S5, S6, S7, S8, S9, S10,
+        S11, S12, S13, S14, S15, S16, S17, S18, S19, S20,
+        S21, S22, S23, S24, S25, S26, S27, S28, S29, S30,
+        S31, S32, S33, S34, S35, S36, S37, S38, S39, S40,
+        S41, S42, S43, S44, S45, S46, S47, S48, S49, S50,
+    ];
+
+    // 1-5: one idea each. -----------------------------------------------------------------------------------------
+
+    /// <summary>Straight up a wide shaft to the finish at the top.</summary>
+    private static StageMap S1()
+    {
+        var m = new StageMap(11, 48);
+        m.Air(1, 1, 9, 46);
+        m.Pad(5.5f, 1);
+        m.Finish(4, 42, 7, 45);
+        m.Ring(5.5f, 12).Ring(5.5f, 22).Ring(5.5f, 32);
+        return m;
+    }
+
+    /// <summary>Up, then a turn to the right along a wide corridor.</summary>
+    private static StageMap S2()
+    {
+        var m = new StageMap(27, 34);
+        m.Air(1, 1, 7, 31);
+        m.Air(8, 25, 25, 31);
+        m.Pad(4.5f, 1);
+        m.Finish(21, 26.5f, 24, 29.5f);
+        m.Ring(4.5f, 14).Ring(6, 28.5f, 0.7f).Ring(14, 28);
+        m.Guide((4.5f, 25.5f), (7, 28), (12, 28));
+        return m;
+    }
+
+    /// <summary>A shelf across the shaft with one gap to find.</summary>
+    private static StageMap S3()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 12);
+        t.Shelf(12, 2, 5, ring: true);
+        t.Open(10, 6.5f, ring: true);
+        return t.Finish(8, 6.5f);
+    }
+
+    /// <summary>Two shelves, their gaps on opposite sides.</summary>
+    private static StageMap S4()
+    {
+        var t = new Tower(13);
+        t.Start(4.5f, 6);
+        t.Shelf(12, 8, 11, ring: true);
+        t.Shelf(12, 1, 4, ring: true);
+        t.Open(6, 6.5f);
+        return t.Finish(8, 6.5f);
+    }
+
+    /// <summary>Up one side, over the wall, and down the other: the first way down.</summary>
+    private static StageMap S5()
+    {
+        var m = new StageMap(17, 30);
+        m.Air(1, 1, 15, 28);
+        m.Rock(7, 1, 9, 20);
+        m.Pad(3.5f, 1);
+        m.Finish(11, 3, 14, 6);
+        m.Ring(8, 24.5f).Ring(12.5f, 14);
+        m.Guide((3.5f, 20), (5, 23.5f), (8, 24.5f), (11, 23.5f), (12.5f, 20), (12.5f, 9));
+        return m;
+    }
+
+    // 6-10: narrower, and the first ways round. ---------------------------------------------------------------------
+
+    /// <summary>A chimney five wide between wide halls.</summary>
+    private static StageMap S6()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 10);
+        t.Chimney(14, 4, 8, ring: true);
+        t.Open(6);
+        t.Chimney(8, 2, 6);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A dog-leg: up, right along a five-high corridor, and up again.</summary>
+    private static StageMap S7()
+    {
+        var m = new StageMap(23, 42);
+        m.Air(1, 1, 5, 22);
+        m.Air(6, 18, 21, 22);
+        m.Air(17, 23, 21, 40);
+        m.Pad(3, 1);
+        m.Finish(17.5f, 35, 20.5f, 38);
+        m.Ring(3, 11).Ring(11, 20).Ring(19, 29);
+        m.Guide((3, 18), (5, 20), (16, 20), (19, 23), (19, 32));
+        return m;
+    }
+
+    /// <summary>Baffles from alternate sides: the first zig-zag.</summary>
+    private static StageMap S8()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 3);
+        t.Baffles(4, 9, 4, firstFromLeft: true, rings: true);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A tall hall of pillars to weave through.</summary>
+    private static StageMap S9()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Pillars(30, [(6, 2), (1, 9), (11, 9), (6, 16), (1, 23), (11, 23)], 3,
+            (4, 1), (4, 6), (7.5f, 10), (10, 15), (10, 20), (7.5f, 24), (7.5f, 28));
+        t.map.Ring(3.5f, t.y - 26).Ring(7.5f, t.y - 20).Ring(11.5f, t.y - 12);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>A trap bend: over a standing wall, down under a hanging one and up: the way down wants the blower
+    /// from above.</summary>
+    private static StageMap S10() => StageMap.FromText("""
+        ####################
+        #............#.....#
+        #..c....d....#.FFF.#
+        #............#.FFF.#
+        #............#.FFF.#
+        #............#.....#
+        #.....#......#.....#
+        #.....#......#..j..#
+        #.....#......#.....#
+        #.....#..e...#.....#
+        #..b..#......#.....#
+        #.....#......#..o..#
+        #.....#..o...#.....#
+        #.....#......#.....#
+        #.....#......#.....#
+        #.....#......#..i..#
+        #.....#..f...#.....#
+        #..a..#............#
+        #.....#............#
+        #.....#..g.....h...#
+        #.SSS.#............#
+        ####################
+        """);
+
+    // 11-15: zig-zags, overhangs and longer routes. -----------------------------------------------------------------
+
+    /// <summary>A zig-zag chimney four wide, stepping left and right up the stage.</summary>
+    private static StageMap S11()
+    {
+        var t = new Tower(17);
+        t.Start(3.5f, 4);
+        t.Go(3.5f, 4);
+        t.Stair(3, 9, 5, 2, 7, rings: true);
+        t.Open(3, 8.5f);
+        return t.Finish(6, 8.5f);
+    }
+
+    /// <summary>Two trap bends, one above the other.</summary>
+    private static StageMap S12() => StageMap.FromText("""
+        ####################
+        #.....#............#
+        #.FFF.#...h.....g..#
+        #.FFF.#............#
+        #.FFF.#......#.....#
+        #.....#......#.....#
+        #..o..#...o..#.....#
+        #.....#......#.....#
+        #.....#......#.....#
+        #............#.....#
+        #..j......i..#.....#
+        #............#.....#
+        ##############..f..#
+        #............#.....#
+        #..b......c..#.....#
+        #............#.....#
+        #.....#......#..o..#
+        #.....#......#.....#
+        #.....#...o..#.....#
+        #.....#......#.....#
+        #..a..#......#.....#
+        #.....#............#
+        #.....#...d.....e..#
+        #.SSS.#............#
+        ####################
+        """);
+
+    /// <summary>A long climb past half shelves, with rings tucked into the corners they leave.</summary>
+    private static StageMap S13()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Baffles(6, 8, 5, firstFromLeft: false);
+        t.map.Ring(10.5f, 10).Ring(2.5f, 26).Ring(10.5f, 42);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A narrow serpent: corridors three high, back and forth up the stage.</summary>
+    private static StageMap S14()
+    {
+        var t = new Tower(12);
+        t.Start(3, 3);
+        t.Baffles(5, 4, 3, firstFromLeft: true);
+        t.map.Ring(6, 6.5f).Ring(6, 14.5f).Ring(6, 22.5f);
+        t.Open(2, 6);
+        return t.Finish(5, 6);
+    }
+
+    /// <summary>A slalom between dark blocks in an open climb.</summary>
+    private static StageMap S15()
+    {
+        var m = new StageMap(15, 54);
+        m.Air(1, 1, 13, 52);
+        m.Pad(7.5f, 1);
+        m.Block(1, 8, 8, 9).Block(7, 15, 14, 16).Block(1, 22, 8, 23).Block(7, 29, 14, 30).Block(1, 36, 8, 37).Block(7, 43, 14, 44);
+        m.Finish(6, 47, 9, 50);
+        m.Ring(11, 9).Ring(4, 16).Ring(11, 23).Ring(4, 30).Ring(11, 37);
+        m.Guide((7.5f, 4), (11, 6.5f), (11, 11), (4, 13.5f), (4, 18), (11, 20.5f), (11, 25), (4, 27.5f), (4, 32), (11, 34.5f), (11, 39),
+            (4, 41.5f), (4, 45.5f));
+        return m;
+    }
+
+    // 16-20: the first moving pieces, slow and alone. ---------------------------------------------------------------
+
+    /// <summary>A panel slides to and fro across the one gap in a shelf: wait for it to pass.</summary>
+    private static StageMap S16()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Baffles(2, 9, 4, firstFromLeft: true);
+        t.Open(4, 8.5f);
+        t.Door(12, 2, 10, 3, 5f, 8.5f, ring: true);
+        t.Open(2, 6.5f);
+        t.Baffles(2, 9, 4, firstFromLeft: false);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A slow turnstile fills a room: slip through while its arms stand aside.</summary>
+    private static StageMap S17()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Shelf(10, 2, 5);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 35f, 9.5f, angle: 0f, ring: true);
+        t.Open(4, 9.5f);
+        t.Shelf(10, 8, 11);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>Two panels, one above the other, sliding out of step.</summary>
+    private static StageMap S18()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Chimney(10, 4, 8);
+        t.Open(4, 4.5f);
+        t.Door(10, 2, 10, 3, 4.5f, 4.5f);
+        t.Open(2, 8.5f);
+        t.Door(10, 2, 10, 3, 4.5f, 8.5f, phase: 0.5f, ring: true);
+        t.Open(4, 6.5f);
+        t.Chimney(10, 4, 8, ring: true);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A pendulum swings under the gap at the top of a tall room.</summary>
+    private static StageMap S19()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Baffles(3, 8, 4, firstFromLeft: true);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f, ring: true);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>Pistons slide out from both walls of a chimney, in turn.</summary>
+    private static StageMap S20()
+    {
+        var t = new Tower(11);
+        t.Start(5.5f, 6);
+        t.Pistons(3, 7, 4, 4f, firstFromLeft: true, 5.5f);
+        t.Shelf(10, 3, 7, ring: true);
+        t.Pistons(3, 7, 4, 4f, firstFromLeft: false, 5.5f);
+        t.Open(4, 5.5f);
+        return t.Finish(7, 5.5f);
+    }
+
+    // 21-25: pieces together, and narrower. -------------------------------------------------------------------------
+
+    /// <summary>Pillars, then a panel, then a turnstile.</summary>
+    private static StageMap S21()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Pillars(16, [(6, 3), (1, 10), (11, 10)], 3, (4, 1), (4, 7), (7.5f, 11), (7.5f, 15));
+        t.Door(10, 2, 12, 4, 5f, 10.5f, ring: true);
+        t.Open(4, 10.5f);
+        t.Turnstile(14, 12f, 35f, 11f);
+        t.Open(2, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>Two turnstiles turning opposite ways.</summary>
+    private static StageMap S22()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 35f, 9.5f, ring: true);
+        t.Open(4, 3.5f);
+        t.Turnstile(14, 10f, -35f, 3.5f, ring: true);
+        t.Open(4, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A trap bend whose way under is shut now and then by a portcullis dropping from its slot.</summary>
+    private static StageMap S23()
+    {
+        var m = StageMap.FromText("""
+            ######################
+            #............###.....#
+            #..c....d....###.FFF.#
+            #............###.FFF.#
+            #............###.FFF.#
+            #............###.....#
+            #.....#......###.....#
+            #.....#......###..k..#
+            #.....#......#.#.....#
+            #.....#...e..#.#.....#
+            #..b..#......#.#.....#
+            #.....#......#.#..o..#
+            #.....#...o..#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#..j..#
+            #.....#...f..#.#.....#
+            #..a..#..............#
+            #.....#..............#
+            #.....#...g...h...i..#
+            #.....#..............#
+            #.SSS.#..............#
+            ######################
+            """);
+        // It fills the five rows of the way under, then rises seven into the hanging wall.
+        m.Slider(14, 1, 15, 6, 0, 7, 5f);
+        return m;
+    }
+
+    /// <summary>A zig-zag chimney, then a pendulum at its top.</summary>
+    private static StageMap S24()
+    {
+        var t = new Tower(17);
+        t.Start(3.5f, 4);
+        t.Go(3.5f, 4);
+        t.Stair(4, 8, 5, 2, 8, rings: true);
+        t.Open(2, 8.5f);
+        t.PendulumGate(12, 12, 14, 8.5f, 8f, 40f, 4.5f, ring: true);
+        return t.Finish(7, 8.5f);
+    }
+
+    /// <summary>A long climb: baffles, a panel, a chimney and a turnstile.</summary>
+    private static StageMap S25()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Baffles(3, 8, 4, firstFromLeft: true);
+        t.Door(10, 2, 10, 3, 4.5f, 8.5f);
+        t.Chimney(10, 7, 10, ring: true);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
+        t.Open(4, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    // 26-30: faster pieces, closer together. ------------------------------------------------------------------------
+
+    /// <summary>A run along the bottom under three portcullises that rise into their slots and drop again, out
+    /// of step; then up the shaft and back along the top.</summary>
+    private static StageMap S26()
+    {
+        var m = StageMap.FromText("""
+            ###########################
+            #.........................#
+            #.FFF.....i.........h.....#
+            #.FFF.....................#
+            #.FFF..........o..........#
+            #.........................#
+            ####################......#
+                               #......#
+                               #..g...#
+                               #......#
+                               #......#
+                               #..o...#
+                               #......#
+                 ###   ###   ###......#
+                 #.#   #.#   #.#..f...#
+                 #.#   #.#   #.#......#
+                 #.#   #.#   #.#......#
+                 #.#   #.#   #.#......#
+                 #.#   #.#   #.#......#
+                 #.#   #.#   #.#......#
+                 #.#   #.#   #.#......#
+            ######.#####.#####.#......#
+            #.........................#
+            #.a...........o.......e...#
+            #.........................#
+            #SSS......................#
+            ###########################
+            """);
+        // Each gate fills the corridor's four rows, then rises six into its slot.
+        for (int k = 0; k < 3; k++) m.Slider(6 + 6 * k, 1, 7 + 6 * k, 5, 0, 6, 5f, k / 3f);
+        return m;
+    }
+
+    /// <summary>A windmill: a cross of two bars turning in a room, twice the arms of a turnstile.</summary>
+    private static StageMap S27()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 6);
+        t.Baffles(2, 8, 4, firstFromLeft: false);
+        t.Open(4, 11);
+        t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
+        t.Open(4, 7.5f);
+        t.Chimney(10, 6, 9);
+        t.Open(2);
+        t.Door(10, 2, 12, 4, 4f, 4.5f, ring: true);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>Three panels stacked, each out of step with the one below.</summary>
+    private static StageMap S28()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
+        t.Open(2, 4.5f);
+        t.Door(9, 2, 10, 3, 4f, 4.5f);
+        t.Open(1, 8.5f);
+        t.Door(9, 2, 10, 3, 4f, 8.5f, phase: 0.33f, ring: true);
+        t.Open(1, 4.5f);
+        t.Door(9, 2, 10, 3, 4f, 4.5f, phase: 0.66f);
+        t.Open(2, 6.5f);
+        t.Baffles(2, 8, 4, firstFromLeft: false);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A narrow serpent, then pistons in a narrow chimney.</summary>
+    private static StageMap S29()
+    {
+        var t = new Tower(12);
+        t.Start(3, 3);
+        t.Baffles(5, 4, 3, firstFromLeft: true, rings: true);
+        t.Open(3, 6);
+        t.Pistons(4, 6, 3, 3.5f, firstFromLeft: true, 6);
+        t.Open(3, 6);
+        return t.Finish(7, 6);
+    }
+
+    /// <summary>The long tower: a bit of everything so far.</summary>
+    private static StageMap S30()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Shelf(8, 2, 5);
+        t.Chimney(10, 2, 6, ring: true);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 40f, 9.5f);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
+        t.Door(10, 2, 10, 3, 3.5f, 4.5f, ring: true);
+        t.Open(2, 6.5f);
+        t.Pistons(2, 7, 4, 3.5f, firstFromLeft: false, 6.5f);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    // 31-35: pendulums and tighter climbs. --------------------------------------------------------------------------
+
+    /// <summary>Pendulums hung in a row over a climb, swinging out of step.</summary>
+    private static StageMap S31()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 6);
+        t.Open(2, 11.5f);
+        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, ring: true);
+        t.Open(2, 4.5f);
+        t.PendulumGate(12, 1, 3, 7.5f, 8f, 40f, 4f, phase: 0.5f);
+        t.Open(2, 11.5f);
+        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, phase: 0.25f, ring: true);
+        t.Open(2, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>A tight zig-zag chimney four wide, then a turnstile.</summary>
+    private static StageMap S32()
+    {
+        var t = new Tower(17);
+        t.Start(3.5f, 4);
+        t.Go(3.5f, 4);
+        t.Stair(5, 8, 4, 2, 9, rings: true);
+        t.Open(4, 11.5f);
+        t.Turnstile(14, 13f, 40f, 12f, ring: true);
+        t.Open(3, 8.5f);
+        return t.Finish(7, 8.5f);
+    }
+
+    /// <summary>Two trap bends: a portcullis in the lower one's way under, a sliding block across the upper
+    /// one's way down.</summary>
+    private static StageMap S33()
+    {
+        var m = StageMap.FromText("""
+            ######################
+            #.....#..............#
+            #.FFF.#...h.......g..#
+            #.FFF.#..............#
+            #.FFF.#........#.....#
+            #.....#........#.....#
+            #..o..#...o....#.....#
+            #.....#........#.....#
+            #.....#........#.....#
+            #..............#.....#
+            #..j........i..#.....#
+            #..............#.....#
+            ################..f..#
+            #............###.....#
+            #..b.......c.#.#.....#
+            #............#.#.....#
+            #.....#......#.#..o..#
+            #.....#......#.#.....#
+            #.....#...o..#.#.....#
+            #.....#......#.#.....#
+            #..a..#..............#
+            #.....#..............#
+            #.....#...d.......e..#
+            #.....#..............#
+            #.SSS.#..............#
+            ######################
+            """);
+        m.Slider(14, 1, 15, 6, 0, 6, 4.5f);
+        m.Slider(7, 18, 9, 19, 3, 0, 4f, 0.5f);
+        return m;
+    }
+
+    /// <summary>A narrow chimney with pistons from both sides, then baffles with a panel at the top.</summary>
+    private static StageMap S34()
+    {
+        var t = new Tower(11);
+        t.Start(5.5f, 5);
+        t.Pistons(4, 6, 4, 3.5f, firstFromLeft: true, 5.5f);
+        t.Baffles(3, 7, 3, firstFromLeft: true, rings: true);
+        t.Open(2, 7.5f);
+        t.Door(10, 2, 8, 3, 3.5f, 7.5f);
+        t.Open(2, 5.5f);
+        return t.Finish(7, 5.5f);
+    }
+
+    /// <summary>Pillars with a turnstile among them, then a windmill.</summary>
+    private static StageMap S35()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Pillars(16, [(6, 3), (1, 10), (11, 10)], 3, (4, 1), (4, 7), (7.5f, 11), (7.5f, 15));
+        t.Open(3, 11);
+        t.Turnstile(14, 11f, 40f, 11f, ring: true);
+        t.Open(3, 4);
+        t.Turnstile(14, 11f, -35f, 4f, cross: true, ring: true);
+        t.Open(3, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    // 36-40: several pieces at once, longer routes. -----------------------------------------------------------------
+
+    /// <summary>Baffles whose gaps are swept by pendulums.</summary>
+    private static StageMap S36()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
+        t.Open(3, 12.5f);
+        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, ring: true);
+        t.Open(4, 2.5f);
+        t.PendulumGate(12, 1, 3, 7.5f, 8f, 40f, 4f, phase: 0.5f, ring: true);
+        t.Open(4, 10.5f);
+        t.Door(10, 2, 12, 4, 4f, 10.5f);
+        t.Open(2, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>A turnstile above a turnstile above a turnstile.</summary>
+    private static StageMap S37()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 5);
+        t.Shelf(8, 8, 11);
+        t.Open(2, 9.5f);
+        t.Turnstile(14, 10f, 45f, 9.5f, ring: true);
+        t.Open(3, 3.5f);
+        t.Turnstile(14, 10f, -45f, 3.5f, ring: true);
+        t.Open(3, 9.5f);
+        t.Turnstile(14, 10f, 50f, 9.5f, angle: 45f);
+        t.Open(3, 6.5f);
+        t.Chimney(8, 4, 8);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A serpent three high with panels sliding in two of its turns.</summary>
+    private static StageMap S38()
+    {
+        var t = new Tower(13);
+        t.Start(3, 3);
+        t.Baffles(3, 4, 3, firstFromLeft: true);
+        t.Open(4, 9.5f);
+        t.Door(10, 2, 11, 3, 4f, 9.5f, ring: true);
+        t.Open(4, 3.5f);
+        t.Door(10, 2, 11, 3, 4f, 3.5f, phase: 0.5f);
+        t.Open(2, 3.5f);
+        t.Baffles(3, 4, 3, firstFromLeft: false, rings: true);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>Pistons, a windmill and a pendulum.</summary>
+    private static StageMap S39()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 5);
+        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
+        t.Open(4, 10.2f);
+        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
+        t.Open(4, 10.5f);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f, ring: true);
+        t.Open(2, 10.5f);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>The second long tower.</summary>
+    private static StageMap S40()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Baffles(3, 7, 4, firstFromLeft: false);
+        t.Open(4, 4.5f);
+        t.Door(10, 2, 10, 3, 4.5f, 4.5f);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
+        t.Open(4, 9f);
+        t.Chimney(10, 7, 10);
+        t.Open(4, 10.5f);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f);
+        t.Open(4, 6.5f);
+        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    // 41-45: tight corridors with moving pieces. --------------------------------------------------------------------
+
+    /// <summary>A four-wide zig-zag chimney with a crusher in every passage along.</summary>
+    private static StageMap S41()
+    {
+        var t = new Tower(17);
+        t.Start(3.5f, 4);
+        t.Go(3.5f, 4);
+        t.Stair(4, 8, 5, 2, 8, rings: true);
+        t.Open(4, 12.5f);
+        t.Door(10, 2, 14, 4, 4f, 12.5f, ring: true);
+        t.Open(4, 12f);
+        t.Turnstile(14, 13f, 35f, 12f, ring: true);
+        t.Open(3, 8.5f);
+        return t.Finish(7, 8.5f);
+    }
+
+    /// <summary>A serpent three high, then two turnstiles turning against each other.</summary>
+    private static StageMap S42()
+    {
+        var t = new Tower(12);
+        t.Start(3, 3);
+        t.Baffles(5, 4, 3, firstFromLeft: true, rings: true);
+        t.Open(3, 9);
+        t.Turnstile(13, 9f, 45f, 8.5f, ring: true);
+        t.Open(3, 3.5f);
+        t.Turnstile(13, 9f, -45f, 3.5f);
+        t.Open(3, 6);
+        return t.Finish(7, 6);
+    }
+
+    /// <summary>Two tight trap bends, four wide, with a portcullis in the lower one's way under.</summary>
+    private static StageMap S43()
+    {
+        var m = StageMap.FromText("""
+            ##################
+            #....#...........#
+            #FFF.#..h.....g..#
+            #FFF.#...........#
+            #FFF.#......#....#
+            #....#......#....#
+            #.o..#..o...#....#
+            #....#......#....#
+            #....#......#....#
+            #...........#....#
+            #.j......i..#....#
+            #...........#....#
+            #############..f.#
+            #.........###....#
+            #.b.....c.#.#....#
+            #.........#.#....#
+            #....#....#.#..o.#
+            #....#....#.#....#
+            #....#..o.#.#....#
+            #....#....#.#....#
+            #.a..#...........#
+            #....#...........#
+            #....#.d.......e.#
+            #SSS.#...........#
+            ##################
+            """);
+        m.Slider(11, 1, 12, 5, 0, 6, 4f);
+        return m;
+    }
+
+    /// <summary>Pistons in a three-wide chimney: in turn from each side, quick.</summary>
+    private static StageMap S44()
+    {
+        var t = new Tower(11);
+        t.Start(5.5f, 5);
+        t.Baffles(3, 6, 3, firstFromLeft: true);
+        t.Open(3, 5.5f);
+        t.Pistons(4, 6, 3, 4f, firstFromLeft: false, 5.5f);
+        t.Open(4, 7.5f);
+        t.Door(9, 2, 8, 3, 4f, 7.5f, ring: true);
+        t.Open(4, 3.5f);
+        t.Door(9, 2, 8, 3, 4f, 3.5f, phase: 0.5f);
+        t.Open(2, 5.5f);
+        return t.Finish(7, 5.5f);
+    }
+
+    /// <summary>Windmills stacked, turning opposite ways.</summary>
+    private static StageMap S45()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Baffles(2, 7, 4, firstFromLeft: true);
+        t.Open(2, 11);
+        t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
+        t.Open(3, 4);
+        t.Turnstile(14, 11f, -30f, 4f, cross: true, ring: true);
+        t.Open(3, 11);
+        t.Turnstile(14, 11f, 35f, 11f, cross: true);
+        t.Open(3, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    // 46-50: the last climbs: long, tight and busy. -----------------------------------------------------------------
+
+    /// <summary>Baffles, pistons, a windmill, pendulums.</summary>
+    private static StageMap S46()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Baffles(3, 6, 3, firstFromLeft: true);
+        t.Open(3, 6.5f);
+        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
+        t.Open(4, 10.2f);
+        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
+        t.Open(4, 10.5f);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f, ring: true);
+        t.Open(4, 2.5f);
+        t.PendulumGate(12, 1, 3, 6.5f, 7f, 40f, 3.5f, phase: 0.5f);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A four-wide zig-zag, then panels and a turnstile.</summary>
+    private static StageMap S47()
+    {
+        var t = new Tower(17);
+        t.Start(3.5f, 4);
+        t.Go(3.5f, 4);
+        t.Stair(4, 8, 4, 2, 9);
+        t.Open(4, 12.5f);
+        t.Door(9, 2, 14, 4, 3.5f, 12.5f, ring: true);
+        t.Open(4, 4.5f);
+        t.Door(9, 2, 14, 4, 3.5f, 4.5f, phase: 0.5f);
+        t.Open(4, 12f);
+        t.Turnstile(14, 13f, 40f, 12f, ring: true);
+        t.Open(3, 8.5f);
+        return t.Finish(7, 8.5f);
+    }
+
+    /// <summary>Three trap bends, one above another, with a block sliding across each way down.</summary>
+    private static StageMap S48()
+    {
+        var m = StageMap.FromText("""
+            #####################
+            #.............#.....#
+            #..l....m.....#.FFF.#
+            #.............#.FFF.#
+            #.....#.......#.FFF.#
+            #.....#.......#.....#
+            #.....#.......#..q..#
+            #..k..#...o...#.....#
+            #.....#.............#
+            #.....#.n........p..#
+            #.....#.............#
+            #.....###############
+            #.....#.............#
+            #.....#.....h...g...#
+            #.....#.............#
+            #.....#.......#.....#
+            #..o..#.......#.....#
+            #.....#...o...#..f..#
+            #.....#.......#.....#
+            #.............#.....#
+            #..j........i.#.....#
+            #.............#.....#
+            ###############.....#
+            #.............#.....#
+            #..b....c.....#.....#
+            #.............#.....#
+            #.....#.......#.....#
+            #.....#...o...#..o..#
+            #..a..#.......#.....#
+            #.....#.......#.....#
+            #.....#.............#
+            #.....#.d........e..#
+            #.SSS.#.............#
+            #####################
+            """);
+        // Each way down has a block sliding out from a side wall and back, on the side the route does not take.
+        m.Slider(12, 5, 14, 6, -3, 0, 3.5f);
+        m.Slider(7, 16, 9, 17, 3, 0, 3.2f, 0.5f);
+        m.Slider(12, 27, 14, 28, -3, 0, 3f, 0.25f);
+        return m;
+    }
+
+    /// <summary>The long serpent and everything that turns.</summary>
+    private static StageMap S49()
+    {
+        var t = new Tower(13);
+        t.Start(3, 3);
+        t.Baffles(4, 4, 3, firstFromLeft: true, rings: true);
+        t.Open(4, 10.2f);
+        t.Turnstile(14, 10f, 35f, 10.2f, cross: true);
+        t.Open(4, 10.5f);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f, ring: true);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 40f, 9.5f);
+        t.Open(4, 6.5f);
+        t.Pistons(3, 6, 4, 3.2f, firstFromLeft: true, 6.5f);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>The last stage: every idea of the game, one after the other.</summary>
+    private static StageMap S50()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 4);
+        t.Baffles(3, 5, 3, firstFromLeft: true);
+        t.Open(3, 6.5f);
+        t.Pistons(3, 6, 4, 3.2f, firstFromLeft: false, 6.5f);
+        t.Open(4, 8.5f);
+        t.Door(9, 2, 10, 3, 3.5f, 8.5f, ring: true);
+        t.Open(4, 10.2f);
+        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
+        t.Open(4, 9f);
+        t.Chimney(8, 7, 10);
+        t.Open(4, 10.5f);
+        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f);
+        t.Open(4, 9.5f);
+        t.Turnstile(14, 10f, 45f, 9.5f, ring: true);
+        t.Open(3, 6.5f);
+        return t.Finish(7, 6.5f);
+    }
+
+    private static StageMap Placeholder(int n)
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 6);
+        t.Open(n);
+        return t.Finish(6, 6.5f);
+    }
+}
