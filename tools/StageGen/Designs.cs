@@ -37,13 +37,13 @@ public static class Designs
     /// <summary>Up, then a turn to the right along a wide corridor.</summary>
     private static StageMap S2()
     {
-        var m = new StageMap(27, 34);
-        m.Air(1, 1, 7, 31);
-        m.Air(8, 25, 25, 31);
+        var m = new StageMap(27, 37);
+        m.Air(1, 1, 7, 34);
+        m.Air(8, 28, 25, 34);
         m.Pad(4.5f, 1);
-        m.Finish(21, 26.5f, 24, 29.5f);
-        m.Ring(4.5f, 14).Ring(6, 28.5f, 0.7f).Ring(14, 28);
-        m.Guide((4.5f, 25.5f), (7, 28), (12, 28));
+        m.Finish(21, 29.5f, 24, 32.5f);
+        m.Ring(4.5f, 15).Ring(6, 31.5f, 0.7f).Ring(14, 31);
+        m.Guide((4.5f, 28.5f), (7, 31), (12, 31));
         return m;
     }
 
@@ -51,9 +51,9 @@ public static class Designs
     private static StageMap S3()
     {
         var t = new Tower(13);
-        t.Start(6.5f, 12);
+        t.Start(6.5f, 15);
         t.Shelf(12, 2, 5, ring: true);
-        t.Open(10, 6.5f, ring: true);
+        t.Open(14, 6.5f, ring: true);
         return t.Finish(8, 6.5f);
     }
 
@@ -64,20 +64,20 @@ public static class Designs
         t.Start(4.5f, 6);
         t.Shelf(12, 8, 11, ring: true);
         t.Shelf(12, 1, 4, ring: true);
-        t.Open(6, 6.5f);
+        t.Open(10, 6.5f);
         return t.Finish(8, 6.5f);
     }
 
     /// <summary>Up one side, over the wall, and down the other: the first way down.</summary>
     private static StageMap S5()
     {
-        var m = new StageMap(17, 30);
-        m.Air(1, 1, 15, 28);
-        m.Rock(7, 1, 9, 20);
+        var m = new StageMap(17, 32);
+        m.Air(1, 1, 15, 30);
+        m.Rock(7, 1, 9, 22);
         m.Pad(3.5f, 1);
         m.Finish(11, 3, 14, 6);
-        m.Ring(8, 24.5f).Ring(12.5f, 14);
-        m.Guide((3.5f, 20), (5, 23.5f), (8, 24.5f), (11, 23.5f), (12.5f, 20), (12.5f, 9));
+        m.Ring(8, 26.5f).Ring(12.5f, 15);
+        m.Guide((3.5f, 22), (5, 25.5f), (8, 26.5f), (11, 25.5f), (12.5f, 22), (12.5f, 9));
         return m;
     }
 
@@ -88,8 +88,8 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 10);
-        t.Chimney(14, 4, 8, ring: true);
-        t.Open(6);
+        t.Chimney(17, 4, 8, ring: true);
+        t.Open(8);
         t.Chimney(8, 2, 6);
         return t.Finish(7, 6.5f);
     }
@@ -97,14 +97,14 @@ public static class Designs
     /// <summary>A dog-leg: up, right along a five-high corridor, and up again.</summary>
     private static StageMap S7()
     {
-        var m = new StageMap(23, 42);
-        m.Air(1, 1, 5, 22);
-        m.Air(6, 18, 21, 22);
-        m.Air(17, 23, 21, 40);
+        var m = new StageMap(23, 45);
+        m.Air(1, 1, 5, 25);
+        m.Air(6, 21, 21, 25);
+        m.Air(17, 26, 21, 43);
         m.Pad(3, 1);
-        m.Finish(17.5f, 35, 20.5f, 38);
-        m.Ring(3, 11).Ring(11, 20).Ring(19, 29);
-        m.Guide((3, 18), (5, 20), (16, 20), (19, 23), (19, 32));
+        m.Finish(17.5f, 38, 20.5f, 41);
+        m.Ring(3, 12).Ring(11, 23).Ring(19, 32);
+        m.Guide((3, 21), (5, 23), (16, 23), (19, 26), (19, 35));
         return m;
     }
 
@@ -121,10 +121,11 @@ public static class Designs
     private static StageMap S9()
     {
         var t = new Tower(15);
-        t.Start(7.5f, 5);
+        t.Start(7.5f, 10);
         t.Pillars(30, [(6, 2), (1, 9), (11, 9), (6, 16), (1, 23), (11, 23)], 3,
             (4, 1), (4, 6), (7.5f, 10), (10, 15), (10, 20), (7.5f, 24), (7.5f, 28));
         t.map.Ring(3.5f, t.y - 26).Ring(7.5f, t.y - 20).Ring(11.5f, t.y - 12);
+        t.Open(4, 7.5f);
         return t.Finish(7, 7.5f);
     }
 
@@ -163,7 +164,7 @@ public static class Designs
         var t = new Tower(17);
         t.Start(3.5f, 4);
         t.Go(3.5f, 4);
-        t.Stair(3, 9, 5, 2, 7, rings: true);
+        t.Stair(3, 11, 5, 2, 7, rings: true);
         t.Open(3, 8.5f);
         return t.Finish(6, 8.5f);
     }
@@ -175,10 +176,7 @@ public static class Designs
         #.FFF.#...h.....g..#
         #.FFF.#............#
         #.FFF.#......#.....#
-        #.....#......#.....#
         #..o..#...o..#.....#
-        #.....#......#.....#
-        #.....#......#.....#
         #............#.....#
         #..j......i..#.....#
         #............#.....#
@@ -187,9 +185,7 @@ public static class Designs
         #..b......c..#.....#
         #............#.....#
         #.....#......#..o..#
-        #.....#......#.....#
         #.....#...o..#.....#
-        #.....#......#.....#
         #..a..#......#.....#
         #.....#............#
         #.....#...d.....e..#
@@ -212,8 +208,8 @@ public static class Designs
     {
         var t = new Tower(12);
         t.Start(3, 3);
-        t.Baffles(5, 4, 3, firstFromLeft: true);
-        t.map.Ring(6, 6.5f).Ring(6, 14.5f).Ring(6, 22.5f);
+        t.Baffles(4, 4, 3, firstFromLeft: true);
+        t.map.Ring(6, 6.5f).Ring(6, 14.5f);
         t.Open(2, 6);
         return t.Finish(5, 6);
     }
@@ -252,6 +248,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 6);
+        t.Baffles(2, 8, 4, firstFromLeft: true);
         t.Shelf(10, 2, 5);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 35f, 9.5f, angle: 0f, ring: true);
@@ -265,6 +262,8 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 6);
+        t.Baffles(1, 8, 4, firstFromLeft: true);
+        t.Open(2, 6.5f);
         t.Chimney(10, 4, 8);
         t.Open(4, 4.5f);
         t.Door(10, 2, 10, 3, 4.5f, 4.5f);
@@ -294,7 +293,7 @@ public static class Designs
         t.Pistons(3, 7, 4, 4f, firstFromLeft: true, 5.5f);
         t.Shelf(10, 3, 7, ring: true);
         t.Pistons(3, 7, 4, 4f, firstFromLeft: false, 5.5f);
-        t.Open(4, 5.5f);
+        t.Open(10, 5.5f);
         return t.Finish(7, 5.5f);
     }
 
@@ -305,6 +304,8 @@ public static class Designs
     {
         var t = new Tower(15);
         t.Start(7.5f, 5);
+        t.Baffles(1, 9, 4, firstFromLeft: false);
+        t.Open(2, 7.5f);
         t.Pillars(16, [(6, 3), (1, 10), (11, 10)], 3, (4, 1), (4, 7), (7.5f, 11), (7.5f, 15));
         t.Door(10, 2, 12, 4, 5f, 10.5f, ring: true);
         t.Open(4, 10.5f);
@@ -318,6 +319,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 6);
+        t.Baffles(3, 8, 4, firstFromLeft: true);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 35f, 9.5f, ring: true);
         t.Open(4, 3.5f);
@@ -338,6 +340,14 @@ public static class Designs
             #............###.....#
             #.....#......###.....#
             #.....#......###..k..#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
+            #.....#......#.#.....#
             #.....#......#.#.....#
             #.....#...e..#.#.....#
             #..b..#......#.#.....#
@@ -399,6 +409,16 @@ public static class Designs
             #.........................#
             ####################......#
                                #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
+                               #......#
                                #..g...#
                                #......#
                                #......#
@@ -433,8 +453,8 @@ public static class Designs
         t.Open(4, 11);
         t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
         t.Open(4, 7.5f);
-        t.Chimney(10, 6, 9);
-        t.Open(2);
+        t.Chimney(14, 6, 9);
+        t.Open(4);
         t.Door(10, 2, 12, 4, 4f, 4.5f, ring: true);
         return t.Finish(7, 7.5f);
     }
@@ -461,7 +481,7 @@ public static class Designs
     {
         var t = new Tower(12);
         t.Start(3, 3);
-        t.Baffles(5, 4, 3, firstFromLeft: true, rings: true);
+        t.Baffles(4, 4, 3, firstFromLeft: true, rings: true);
         t.Open(3, 6);
         t.Pistons(4, 6, 3, 3.5f, firstFromLeft: true, 6);
         t.Open(3, 6);
@@ -508,7 +528,7 @@ public static class Designs
         var t = new Tower(17);
         t.Start(3.5f, 4);
         t.Go(3.5f, 4);
-        t.Stair(5, 8, 4, 2, 9, rings: true);
+        t.Stair(3, 10, 4, 2, 9, rings: true);
         t.Open(4, 11.5f);
         t.Turnstile(14, 13f, 40f, 12f, ring: true);
         t.Open(3, 8.5f);
@@ -557,9 +577,10 @@ public static class Designs
     {
         var t = new Tower(11);
         t.Start(5.5f, 5);
-        t.Pistons(4, 6, 4, 3.5f, firstFromLeft: true, 5.5f);
-        t.Baffles(3, 7, 3, firstFromLeft: true, rings: true);
-        t.Open(2, 7.5f);
+        t.Pistons(5, 6, 4, 3.5f, firstFromLeft: true, 5.5f);
+        t.Open(2, 5.5f);
+        t.Baffles(4, 7, 3, firstFromLeft: true, rings: true);
+        t.Open(4, 7.5f);
         t.Door(10, 2, 8, 3, 3.5f, 7.5f);
         t.Open(2, 5.5f);
         return t.Finish(7, 5.5f);
@@ -570,6 +591,8 @@ public static class Designs
     {
         var t = new Tower(15);
         t.Start(7.5f, 5);
+        t.Baffles(3, 8, 4, firstFromLeft: true);
+        t.Open(2, 7.5f);
         t.Pillars(16, [(6, 3), (1, 10), (11, 10)], 3, (4, 1), (4, 7), (7.5f, 11), (7.5f, 15));
         t.Open(3, 11);
         t.Turnstile(14, 11f, 40f, 11f, ring: true);
@@ -602,6 +625,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 5);
+        t.Baffles(3, 8, 4, firstFromLeft: true);
         t.Shelf(8, 8, 11);
         t.Open(2, 9.5f);
         t.Turnstile(14, 10f, 45f, 9.5f, ring: true);
@@ -619,13 +643,13 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(3, 3);
-        t.Baffles(3, 4, 3, firstFromLeft: true);
+        t.Baffles(2, 4, 3, firstFromLeft: true);
         t.Open(4, 9.5f);
         t.Door(10, 2, 11, 3, 4f, 9.5f, ring: true);
         t.Open(4, 3.5f);
         t.Door(10, 2, 11, 3, 4f, 3.5f, phase: 0.5f);
         t.Open(2, 3.5f);
-        t.Baffles(3, 4, 3, firstFromLeft: false, rings: true);
+        t.Baffles(2, 4, 3, firstFromLeft: false, rings: true);
         t.Open(3, 6.5f);
         return t.Finish(7, 6.5f);
     }
@@ -635,6 +659,8 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 5);
+        t.Baffles(2, 8, 4, firstFromLeft: false);
+        t.Open(3, 6.5f);
         t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
         t.Open(4, 10.2f);
         t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
@@ -655,8 +681,6 @@ public static class Designs
         t.Door(10, 2, 10, 3, 4.5f, 4.5f);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
-        t.Open(4, 9f);
-        t.Chimney(10, 7, 10);
         t.Open(4, 10.5f);
         t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f);
         t.Open(4, 6.5f);
@@ -673,7 +697,7 @@ public static class Designs
         var t = new Tower(17);
         t.Start(3.5f, 4);
         t.Go(3.5f, 4);
-        t.Stair(4, 8, 5, 2, 8, rings: true);
+        t.Stair(5, 8, 5, 2, 8, rings: true);
         t.Open(4, 12.5f);
         t.Door(10, 2, 14, 4, 4f, 12.5f, ring: true);
         t.Open(4, 12f);
@@ -706,6 +730,10 @@ public static class Designs
             #FFF.#...........#
             #FFF.#......#....#
             #....#......#....#
+            #....#......#....#
+            #....#......#....#
+            #....#......#....#
+            #....#......#....#
             #.o..#..o...#....#
             #....#......#....#
             #....#......#....#
@@ -717,6 +745,10 @@ public static class Designs
             #.b.....c.#.#....#
             #.........#.#....#
             #....#....#.#..o.#
+            #....#....#.#....#
+            #....#....#.#....#
+            #....#....#.#....#
+            #....#....#.#....#
             #....#....#.#....#
             #....#..o.#.#....#
             #....#....#.#....#
@@ -735,7 +767,8 @@ public static class Designs
     {
         var t = new Tower(11);
         t.Start(5.5f, 5);
-        t.Baffles(3, 6, 3, firstFromLeft: true);
+        t.Open(6, 5.5f);
+        t.Baffles(4, 6, 3, firstFromLeft: true);
         t.Open(3, 5.5f);
         t.Pistons(4, 6, 3, 4f, firstFromLeft: false, 5.5f);
         t.Open(4, 7.5f);
@@ -751,14 +784,14 @@ public static class Designs
     {
         var t = new Tower(15);
         t.Start(7.5f, 5);
-        t.Baffles(2, 7, 4, firstFromLeft: true);
+        t.Baffles(3, 7, 4, firstFromLeft: true);
         t.Open(2, 11);
         t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
         t.Open(3, 4);
         t.Turnstile(14, 11f, -30f, 4f, cross: true, ring: true);
         t.Open(3, 11);
         t.Turnstile(14, 11f, 35f, 11f, cross: true);
-        t.Open(3, 7.5f);
+        t.Open(8, 7.5f);
         return t.Finish(7, 7.5f);
     }
 
@@ -769,7 +802,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 4);
-        t.Baffles(3, 6, 3, firstFromLeft: true);
+        t.Baffles(2, 6, 3, firstFromLeft: true);
         t.Open(3, 6.5f);
         t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
         t.Open(4, 10.2f);
@@ -788,7 +821,7 @@ public static class Designs
         var t = new Tower(17);
         t.Start(3.5f, 4);
         t.Go(3.5f, 4);
-        t.Stair(4, 8, 4, 2, 9);
+        t.Stair(3, 9, 4, 2, 9);
         t.Open(4, 12.5f);
         t.Door(9, 2, 14, 4, 3.5f, 12.5f, ring: true);
         t.Open(4, 4.5f);
@@ -850,7 +883,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(3, 3);
-        t.Baffles(4, 4, 3, firstFromLeft: true, rings: true);
+        t.Baffles(3, 4, 3, firstFromLeft: true, rings: true);
         t.Open(4, 10.2f);
         t.Turnstile(14, 10f, 35f, 10.2f, cross: true);
         t.Open(4, 10.5f);
@@ -868,7 +901,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 4);
-        t.Baffles(3, 5, 3, firstFromLeft: true);
+        t.Baffles(2, 5, 3, firstFromLeft: true);
         t.Open(3, 6.5f);
         t.Pistons(3, 6, 4, 3.2f, firstFromLeft: false, 6.5f);
         t.Open(4, 8.5f);
