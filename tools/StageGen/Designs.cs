@@ -52,7 +52,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 15);
-        t.Shelf(12, 2, 5, ring: true);
+        t.Shelf(12, 1, 4, ring: true);
         t.Open(14, 6.5f, ring: true);
         return t.Finish(8, 6.5f);
     }
@@ -90,7 +90,7 @@ public static class Designs
         t.Start(6.5f, 10);
         t.Chimney(17, 4, 8, ring: true);
         t.Open(8);
-        t.Chimney(8, 2, 6);
+        t.Chimney(8, 1, 5);
         return t.Finish(7, 6.5f);
     }
 
@@ -199,7 +199,7 @@ public static class Designs
         var t = new Tower(13);
         t.Start(6.5f, 4);
         t.Baffles(6, 8, 5, firstFromLeft: false);
-        t.map.Ring(10.5f, 10).Ring(2.5f, 26).Ring(10.5f, 42);
+        t.map.Ring(10.5f, 11.5f).Ring(2.5f, 27.5f).Ring(10.5f, 43.5f);
         return t.Finish(7, 6.5f);
     }
 
@@ -209,7 +209,7 @@ public static class Designs
         var t = new Tower(12);
         t.Start(3, 3);
         t.Baffles(4, 4, 3, firstFromLeft: true);
-        t.map.Ring(6, 6.5f).Ring(6, 14.5f);
+        t.map.Ring(6, 8.5f).Ring(6, 16.5f);
         t.Open(2, 6);
         return t.Finish(5, 6);
     }
@@ -249,7 +249,7 @@ public static class Designs
         var t = new Tower(13);
         t.Start(6.5f, 6);
         t.Baffles(2, 8, 4, firstFromLeft: true);
-        t.Shelf(10, 2, 5);
+        t.Shelf(10, 1, 4);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 35f, 9.5f, angle: 0f, ring: true);
         t.Open(4, 9.5f);
@@ -376,7 +376,7 @@ public static class Designs
         t.Go(3.5f, 4);
         t.Stair(4, 8, 5, 2, 8, rings: true);
         t.Open(2, 8.5f);
-        t.PendulumGate(12, 12, 14, 8.5f, 8f, 40f, 4.5f, ring: true);
+        t.PendulumGate(12, 13, 15, 8.5f, 9f, 40f, 4.5f, ring: true);
         return t.Finish(7, 8.5f);
     }
 
@@ -387,7 +387,7 @@ public static class Designs
         t.Start(6.5f, 4);
         t.Baffles(3, 8, 4, firstFromLeft: true);
         t.Door(10, 2, 10, 3, 4.5f, 8.5f);
-        t.Chimney(10, 7, 10, ring: true);
+        t.Chimney(10, 7, 11, ring: true);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
         t.Open(4, 6.5f);
@@ -493,8 +493,8 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 4);
-        t.Shelf(8, 2, 5);
-        t.Chimney(10, 2, 6, ring: true);
+        t.Shelf(8, 1, 4);
+        t.Chimney(10, 1, 5, ring: true);
         t.Open(4, 9.5f);
         t.Turnstile(14, 10f, 40f, 9.5f);
         t.Baffles(2, 8, 4, firstFromLeft: true);
@@ -645,9 +645,9 @@ public static class Designs
         t.Start(3, 3);
         t.Baffles(2, 4, 3, firstFromLeft: true);
         t.Open(4, 9.5f);
-        t.Door(10, 2, 11, 3, 4f, 9.5f, ring: true);
+        t.Door(10, 1, 11, 3, 4f, 9.5f, ring: true);
         t.Open(4, 3.5f);
-        t.Door(10, 2, 11, 3, 4f, 3.5f, phase: 0.5f);
+        t.Door(10, 1, 11, 3, 4f, 3.5f, phase: 0.5f);
         t.Open(2, 3.5f);
         t.Baffles(2, 4, 3, firstFromLeft: false, rings: true);
         t.Open(3, 6.5f);
@@ -909,7 +909,7 @@ public static class Designs
         t.Open(4, 10.2f);
         t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
         t.Open(4, 9f);
-        t.Chimney(8, 7, 10);
+        t.Chimney(8, 7, 11);
         t.Open(4, 10.5f);
         t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f);
         t.Open(4, 9.5f);

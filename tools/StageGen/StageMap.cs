@@ -227,6 +227,20 @@ public sealed class StageMap
         return this;
     }
 
+    /// <summary>Checks that every ring hangs in the open: its whole circle over air cells, clear of blocks.</summary>
+    private void CheckRings()
+    {
+        foreach (var (x, y, r) in _rings)
+            for (int k = 0; k < 16; k++)
+            {
+                float a = k * MathF.PI / 8f;
+                float px = x + r * MathF.Cos(a), py = y + r * MathF.Sin(a);
+                int cx = (int)MathF.Floor(px), cy = (int)MathF.Floor(py);
+                bool blocked = !IsAir(cx, cy) || _blocks.Any(b => px > MathF.Min(b.x0, b.x1) && px < MathF.Max(b.x0, b.x1) && py > MathF.Min(b.y0, b.y1) && py < MathF.Max(b.y0, b.y1));
+                if (blocked) throw new InvalidOperationException($"the ring at ({N(x)}, {N(y)}) overlaps rock at ({N(px)}, {N(py)})");
+            }
+    }
+
     /// <summary>
     /// Checks that the route runs through open air all the way: every point of it, with room for the tissue around
     /// it, lies in air cells clear of the standing blocks. It catches a band whose opening does not meet the next.
@@ -467,6 +481,7 @@ public sealed class StageMap
         route.AddRange(_guide);
         route.Add(finish);
         CheckRoute(route);
+        CheckRings();
         for (int i = 0; i < route.Count; i++)
             sb.Append($"    {{ \"x\": {N(route[i].x)}, \"y\": {N(route[i].y)} }}").Append(i < route.Count - 1 ? ",\n" : "\n");
         sb.Append("  ]\n}\n");
