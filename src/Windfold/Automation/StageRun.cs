@@ -56,8 +56,6 @@ public static class StageRun
         }
     }
 
-    private static readonly bool Trace = Environment.GetEnvironmentVariable("WINDFOLD_PILOT_TRACE") == "1";
-
     private static StageRunResult Attempt(GameSession session, int stage)
     {
         var scene = session.Scene;
@@ -97,7 +95,6 @@ public static class StageRun
         var body = world.playerBody!;
         var cam = world.mainCam!;
         var pilot = new StagePilot(course, StagePilot.Feel.Read(scene));
-        if (Trace) Console.Error.WriteLine(StagePilot.Feel.Read(scene) + " walls=" + course.Walls.Count + " movers=" + course.Movers.Count);
 
         var path = new List<Vector2>();
         int frames = 0;
@@ -107,7 +104,6 @@ public static class StageRun
             var p = new Vector2(p3.X, p3.Y);
             path.Add(p);
             pilot.Steer(input, cam, p, body.velocity, session.FrameSeconds);
-            if (Trace) Console.Error.WriteLine($"{frames} p=({p.X:0.00},{p.Y:0.00}) v=({body.velocity.X:0.00},{body.velocity.Y:0.00}) ptr=({input.pointerPosition.X:0},{input.pointerPosition.Y:0}) press={input.pointerPressed} started={game.isGameStarted} cam={cam.transform.position.X:0.00},{cam.transform.position.Y:0.00} size={cam.orthographicSize:0.00} s={pilot.Progress:0.0} wait={pilot.Waiting}");
             Frame();
             frames++;
         }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Windfold.Game.Content;
+using Windfold.Game.Tests.Harness;
+
+namespace Windfold.Game.Tests.Stages;
+
+/// <summary>
+/// The fifty shipped stages, one row each: they load, and their layout leaves the player a fair start and a way
+/// through. Moving pieces are looked at over their whole cycle, not only where the file puts them.
+/// </summary>
+public sealed class StageLayoutTests
+{
+    /// <summary>The tissue is a unit square; turned by the blower it reaches this far from its centre.</summary>
+    private const float TissueHalf = 0.5f;
+
+    public static TheoryData<int> Stages()
+    {
+        var data = new TheoryData<int>();
+        for (int n = 1; n <= StageFiles.COUNT; n++) data.Add(n);
+        return data;
+    }
+
+    private static StageFile Read(int n)
+    {
+        Assert.True(StageFiles.TryRead(RepoPaths.Assets, n, out var file, out var fault), $"Stage{n}.json: {fault}");
+        return file!;
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void The_stage_builds_into_a_template_whose_guide_runs_from_the_tissue_start_into_the_finish(int n)
+    {
+        var f = Read(n);
+        Assert.NotNull(StageFiles.LoadTemplate(RepoPaths.Assets, n));
+        Assert.NotEmpty(f.walls);
+        Assert.True(f.guide.Count >= 2, "the guide needs a start and an end");
+        Assert.True(Vector2.Distance(f.guide[0], f.tissueStart) < 0.01f, $"the guide starts at {f.guide[0]}, not at the tissue's start {f.tissueStart}");
+        Assert.True(f.finish.Contains(f.guide[^1]));
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void No_wall_or_obstacle_overlaps_the_start_pad_or_the_finish_at_any_moment(int n)
+    {
+        var f = Read(n);
+        var pad = Placed.Of(f.startPad);
+        var finish = Placed.Of(f.finish);
+        foreach (var (piece, at) in StagePieces.Everywhere(f))
+        {
+            // Touching along an edge is allowed (the pad lies on the floor); reaching in is not.
+            Assert.True(at.Overlap(pad) <= 0.001f, $"{StagePieces.Name(piece)} overlaps the start pad by {at.Overlap(pad)}");
+            Assert.True(at.Overlap(finish) <= 0.001f, $"{StagePieces.Name(piece)} overlaps the finish by {at.Overlap(finish)}");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void The_start_pad_lies_under_open_air_so_the_first_hold_can_lift_the_tissue(int n)
+    {
+        var f = Read(n);
+        float padTop = f.startPad.y + f.startPad.height / 2f;
+        Assert.InRange(f.tissueStart.X, f.startPad.x - f.startPad.width / 2f, f.startPad.x + f.startPad.width / 2f);
+        Assert.InRange(f.tissueStart.Y - TissueHalf, padTop, padTop + 0.1f);
+        // Three units of air above the pad, as wide as the pad, whatever the moving pieces are doing.
+        var above = new Placed(new Vector2(f.startPad.x, padTop + 1.5f), new Vector2(f.startPad.width / 2f, 1.5f), 0f);
+        foreach (var (piece, at) in StagePieces.Everywhere(f))
+            Assert.True(at.Overlap(above) <= 0f, $"{StagePieces.Name(piece)} reaches into the air above the pad");
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Every_leg_of_the_guide_leaves_room_for_the_tissue_beside_the_standing_walls(int n)
+    {
+        var f = Read(n);
+        var standing = StagePieces.Solid(f).Where(b => b.motion is null).Select(Placed.Of).ToList();
+        for (int i = 1; i < f.guide.Count; i++)
+        {
+            var a = f.guide[i - 1];
+            var b = f.guide[i];
+            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / 0.1f));
+            for (int k = 0; k <= steps; k++)
+            {
+                var p = Vector2.Lerp(a, b, k / (float)steps);
+                foreach (var wall in standing)
+                    Assert.True(wall.Distance(p) >= TissueHalf + 0.1f,
+                        $"leg {i} of the guide, at ({p.X:0.##}, {p.Y:0.##}), passes {wall.Distance(p):0.##} from the wall at {wall.center}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Stages))]
+    public void Rings_hang_in_the_open_and_moving_pieces_never_pass_through_a_standing_wall(int n)
+    {
+        var f = Read(n);
+        var standing = StagePieces.Solid(f).Where(b => b.motion is null).Select(Placed.Of).ToList();
+        foreach (var ring in f.scoring)
+            foreach (var wall in standing)
+                Assert.True(wall.Distance(new Vector2(ring.x, ring.y)) >= ring.radius, $"the ring at ({ring.x}, {ring.y}) overlaps the wall at {wall.center}");
+        foreach (var (piece, at) in StagePieces.Everywhere(f).Where(e => e.piece.motion is not null))
+            foreach (var wall in standing)
+                Assert.True(at.Overlap(wall) <= 0.05f, $"{StagePieces.Name(piece)} passes {at.Overlap(wall):0.##} into the wall at {wall.center}");
+    }
+}

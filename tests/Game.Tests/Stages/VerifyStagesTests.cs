@@ -1,0 +1,140 @@
+using System.Numerics;
+using Windfold.Automation;
+using Windfold.Engine.Graphics;
+using Windfold.Game.Content;
+using Windfold.Game.Tests.Harness;
+
+namespace Windfold.Game.Tests.Stages;
+
+/// <summary>
+/// The automated player and <c>verify-stages</c>, on stages of the tests' own: a shaft it can fly up and one a
+/// shelf shuts, so the results do not move when the shipped stages are redesigned.
+/// </summary>
+public sealed class VerifyStagesTests : IDisposable
+{
+    /// <summary>A shaft nine units wide, the finish 14 units above the pad, a ring on the way.</summary>
+    private const string Shaft = """
+        {
+          "tissueStart": { "x": 0, "y": 0.82 },
+          "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
+          "finish": { "x": 0, "y": 15, "width": 3, "height": 3 },
+          "walls": [
+            { "x": 0, "y": -1, "width": 11, "height": 1 },
+            { "x": 0, "y": 18, "width": 11, "height": 1 },
+            { "x": -5, "y": 8.5, "width": 1, "height": 20 },
+            { "x": 5, "y": 8.5, "width": 1, "height": 20 }
+            SHELF
+          ],
+          "scoring": [ { "x": 0, "y": 8, "radius": 0.7 } ],
+          "guide": [ { "x": 0, "y": 0.82 }, { "x": 0, "y": 15 } ]
+        }
+        """;
+
+    private readonly string _dir = Path.Combine(Path.GetTempPath(), "windfold-verify-test-" + Guid.NewGuid().ToString("N"));
+    private readonly string _assets;
+
+    public VerifyStagesTests()
+    {
+        _assets = Path.Combine(_dir, "assets");
+        Directory.CreateDirectory(Path.Combine(_assets, StageFiles.FOLDER));
+        foreach (var sub in new[] { "Audio", "sprites", "fonts" })
+            Directory.CreateSymbolicLink(Path.Combine(_assets, sub), Path.Combine(RepoPaths.Assets, sub));
+        File.WriteAllText(StageFiles.PathOf(_assets, 1), Shaft.Replace("SHELF", ""));
+        // The same shaft with a shelf right across it: no way up.
+        File.WriteAllText(StageFiles.PathOf(_assets, 2), Shaft.Replace("SHELF", ", { \"x\": 0, \"y\": 7, \"width\": 9, \"height\": 1 }"));
+    }
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+
+    [Fact]
+    public void The_player_wins_an_open_shaft_from_the_menu_through_its_ring_with_the_clock_started_by_its_touch()
+    {
+        var run = StageRun.Play(1, seed: 1, _assets);
+        Assert.True(run.won, run.outcome);
+        // The clock ran from the first touch: some seconds went, most are left.
+        Assert.InRange(run.secondsLeft, 50f, 59.5f);
+        // The win pays the whole seconds left, and the ring one point more.
+        Assert.Equal(run.wholeSecondsLeft + 1, run.points);
+        Assert.True(run.path[^1].Y > 12f, $"the path ends at {run.path[^1]}, short of the finish");
+        Assert.Equal(run.frames + 1, run.path.Count);
+    }
+
+    [Fact]
+    public void Two_runs_of_a_stage_with_one_seed_go_exactly_the_same_way()
+    {
+        var a = StageRun.Play(1, seed: 5, _assets);
+        var b = StageRun.Play(1, seed: 5, _assets);
+        Assert.Equal(a.frames, b.frames);
+        Assert.Equal(a.secondsLeft, b.secondsLeft);
+        Assert.Equal(a.path, b.path);
+    }
+
+    [Fact]
+    public void Verify_prints_a_line_per_stage_exits_1_when_one_is_lost_and_draws_each_with_its_path()
+    {
+        string pictures = Path.Combine(_dir, "pictures");
+        var output = new StringWriter();
+
+        int exit = VerifyStagesCommand.Run(1, 2, seed: 1, pictures, output, _assets, threads: 2);
+
+        Assert.Equal(1, exit);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Matches(@"^\s+1\s+won\s+\d+\.\d\s+\d+\s+\d+\s*$", lines[1]);
+        Assert.Matches(@"^\s+2\s+LOST (hit|time) at \d+%", lines[2]);
+        Assert.StartsWith("1 of 2 stages won", lines[3]);
+
+        // The picture shows the stage and, over it, the path the tissue flew: the same stage drawn without the
+        // run has far fewer near-white pixels.
+        var shown = Png.Load(Path.Combine(pictures, "Stage1.png"));
+        Assert.True(File.Exists(Path.Combine(pictures, "Stage2.png")));
+        Assert.True(StageFiles.TryRead(_assets, 1, out var file, out _));
+        var bare = StagePicture.Draw(_assets, file!, 1, null);
+        Assert.Equal((bare.width, bare.height), (shown.width, shown.height));
+        Assert.True(NearWhite(shown) > NearWhite(bare) + 200, $"{NearWhite(shown)} near-white pixels with the path, {NearWhite(bare)} without");
+    }
+
+    [Fact]
+    public void Verify_exits_0_when_every_stage_asked_for_is_won()
+    {
+        var output = new StringWriter();
+        Assert.Equal(0, VerifyStagesCommand.Run(1, 1, seed: 1, null, output, _assets, threads: 1));
+        Assert.Contains("1 of 1 stages won", output.ToString());
+    }
+
+    public static TheoryData<string, (int, int)?> Ranges => new()
+    {
+        { "7", (7, 7) },
+        { "3-12", (3, 12) },
+        { "1-50", (1, 50) },
+        { " 4-4 ", (4, 4) },
+        { "0-5", null },
+        { "5-3", null },
+        { "1-51", null },
+        { "a-b", null },
+        { "3-", null },
+        { "-3", null },
+        { "1-2-3", null },
+    };
+
+    [Theory]
+    [MemberData(nameof(Ranges))]
+    public void The_stages_option_takes_one_number_or_a_range_within_the_fifty(string text, (int, int)? expected)
+    {
+        Assert.Equal(expected, VerifyStagesCommand.ParseRange(text));
+    }
+
+    private static int NearWhite(RgbaImage image)
+    {
+        int n = 0;
+        for (int y = 0; y < image.height; y++)
+            for (int x = 0; x < image.width; x++)
+            {
+                var (r, g, b, _) = image.GetPixel(x, y);
+                if (r > 235 && g > 235 && b > 235) n++;
+            }
+        return n;
+    }
+}
