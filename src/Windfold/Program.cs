@@ -59,14 +59,17 @@ public static class Program
         var stagesRange = new Option<string>("--stages") { Description = "The stages to play, A-B or one number (default 1-50)", DefaultValueFactory = _ => "1-" + Game.Content.StageFiles.COUNT };
         var pictures = new Option<string?>("--pictures") { Description = "Write one PNG per stage into this folder: its layout and the tissue's path" };
         var verifySeed = new Option<int>("--seed") { Description = "Seed the shared random source of every attempt", DefaultValueFactory = _ => 1 };
+        var scripts = new Option<string?>("--scripts") { Description = "Write each attempt's input into this folder as StageN.txt, a script that replays it" };
         verify.Options.Add(stagesRange);
         verify.Options.Add(pictures);
         verify.Options.Add(verifySeed);
+        verify.Options.Add(scripts);
         verify.SetAction(parse =>
         {
             var range = VerifyStagesCommand.ParseRange(parse.GetValue(stagesRange)!);
             if (range is null) return Usage($"--stages needs A-B or one number, from 1 to {Game.Content.StageFiles.COUNT}, for example 1-10");
-            return VerifyStagesCommand.Run(range.Value.first, range.Value.last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out);
+            return VerifyStagesCommand.Run(range.Value.first, range.Value.last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out,
+                scriptsDir: parse.GetValue(scripts));
         });
         root.Subcommands.Add(verify);
 

@@ -30,6 +30,10 @@ public sealed class StagePilot
     private const float WallMargin = 0.3f;         // the space it likes to keep from standing walls
     private const float HazardMargin = 0.45f;      // and from moving hazards
     private const float ScreenMargin = 0.4f;
+
+    /// <summary>The bottom tenth of the screen carries the advertising banner: a person keeps the finger off it, and
+    /// the top tenth does not blow.</summary>
+    private const float BannerShare = 0.1f, TopShare = 0.1f;
     private const float Step = 0.1f;               // route sampling
     private const float PaceLead = 1.2f;           // how far the pace may run ahead of the tissue
     private const float PhysicsStep = 0.02f;
@@ -113,7 +117,8 @@ public sealed class StagePilot
         _frameSeconds = frameSeconds;
         float size = cam.orthographicSize;
         float halfWidth = cam.halfWidth;
-        var away = new Vector2(0f, -(size - ScreenMargin));
+        // Out of reach straight below the tissue, just above the banner.
+        var away = new Vector2(0f, -size * (1f - 2f * BannerShare) + ScreenMargin);
         Vector2 offset;
         if (!_down)
         {
@@ -464,10 +469,12 @@ public sealed class StagePilot
         }
     }
 
-    /// <summary>Whether the finger at this offset from the tissue is on the screen and below its top tenth (where a
-    /// press does not blow); the camera is on the tissue.</summary>
+    /// <summary>Whether the finger at this offset from the tissue is on the screen between the banner and the top
+    /// tenth (where a press does not blow); the camera is on the tissue.</summary>
     private static bool InView(Vector2 o, float halfWidth, float size) =>
-        MathF.Abs(o.X) <= halfWidth - ScreenMargin && o.Y >= -size + ScreenMargin && o.Y <= 0.8f * size - ScreenMargin;
+        MathF.Abs(o.X) <= halfWidth - ScreenMargin
+        && o.Y >= -size * (1f - 2f * BannerShare) + ScreenMargin
+        && o.Y <= size * (1f - 2f * TopShare) - ScreenMargin;
 }
 
 /// <summary>The distance to the nearest standing wall or obstacle, kept on a fine grid around the route.</summary>

@@ -32,7 +32,10 @@ public static class StageRun
     /// <summary>The clock's 60 seconds and a little over, in frames at 30 a second.</summary>
     private const int AttemptFrames = 60 * 30 + 90;
 
-    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null)
+    /// <param name="recordFile">When given, the attempt's input is written there as an input script (with each
+    /// frame's delta): replayed with the same seed on a data folder whose stored stage is this one, headless or in
+    /// a window, it plays the same attempt.</param>
+    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "windfold-verify-" + Guid.NewGuid().ToString("N"));
         try
@@ -48,7 +51,8 @@ public static class StageRun
             using var session = GameSession.Open(options);
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
-            return Attempt(session, stage);
+            using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
+            return Attempt(session, stage, recorder);
         }
         finally
         {
@@ -56,12 +60,14 @@ public static class StageRun
         }
     }
 
-    private static StageRunResult Attempt(GameSession session, int stage)
+    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder)
     {
         var scene = session.Scene;
         var input = scene.Input;
+        int frame = 0;
         void Frame()
         {
+            recorder?.Record(++frame, session.FrameSeconds, input, null);
             scene.Advance(session.FrameSeconds);
             scene.MakeCurrent();
             input.ClearEdges();

@@ -11,13 +11,17 @@ namespace Windfold.Automation;
 /// </summary>
 public static class VerifyStagesCommand
 {
-    public static int Run(int first, int last, int seed, string? picturesDir, TextWriter output, string? assetsRoot = null, int? threads = null)
+    /// <param name="scriptsDir">When given, each attempt's input is written there as StageN.txt, an input script
+    /// that replays it (see <see cref="StageRun.Play"/>).</param>
+    public static int Run(int first, int last, int seed, string? picturesDir, TextWriter output, string? assetsRoot = null, int? threads = null,
+        string? scriptsDir = null)
     {
         var clock = Stopwatch.StartNew();
         int count = last - first + 1;
         var results = new StageRunResult[count];
         string[]? pictureFaults = picturesDir is null ? null : new string[count];
         if (picturesDir is not null) Directory.CreateDirectory(picturesDir);
+        if (scriptsDir is not null) Directory.CreateDirectory(scriptsDir);
         string assets = assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot;
 
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Math.Max(1, Environment.ProcessorCount) };
@@ -25,7 +29,7 @@ public static class VerifyStagesCommand
         Parallel.ForEach(Enumerable.Range(0, count).Reverse(), options, k =>
         {
             int stage = first + k;
-            var result = StageRun.Play(stage, seed, assetsRoot);
+            var result = StageRun.Play(stage, seed, assetsRoot, scriptsDir is null ? null : Path.Combine(scriptsDir, $"Stage{stage}.txt"));
             results[k] = result;
             if (picturesDir is not null)
             {

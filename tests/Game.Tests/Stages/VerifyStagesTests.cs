@@ -63,6 +63,32 @@ public sealed class VerifyStagesTests : IDisposable
     }
 
     [Fact]
+    public void The_recorded_input_alone_plays_the_same_win_again_through_the_headless_host()
+    {
+        string script = Path.Combine(_dir, "Stage1.txt");
+        var run = StageRun.Play(1, seed: 3, _assets, script);
+        Assert.True(run.won, run.outcome);
+
+        // Only presses, moves and releases at screen points (and each frame's delta): what a person's finger gives.
+        var commands = File.ReadLines(script).Where(l => !l.StartsWith('#')).Select(l => l.Split(' ')[1]).Distinct().Order();
+        Assert.Equal(["dt", "move", "press", "release"], commands);
+
+        string replay = Path.Combine(_dir, "replay");
+        string state = Path.Combine(_dir, "state.json");
+        var options = new Windfold.Hosting.GameOptions
+        {
+            Headless = true, ScriptFile = script, Seed = 3, DataDir = replay, AssetsRoot = _assets, StateOut = state,
+            ServiceSettings = new Windfold.Game.Services.ServiceSettings(),
+        };
+        Assert.Equal(0, Windfold.Hosting.HeadlessHost.Run(options));
+        using var dump = System.Text.Json.JsonDocument.Parse(File.ReadAllText(state));
+        var root = dump.RootElement;
+        Assert.Equal("WIN", root.GetProperty("uiState").GetString());
+        Assert.Equal(run.secondsLeft, root.GetProperty("game").GetProperty("timer").GetSingle());
+        Assert.Equal(run.points, root.GetProperty("score").GetProperty("score").GetInt32());
+    }
+
+    [Fact]
     public void Two_runs_of_a_stage_with_one_seed_go_exactly_the_same_way()
     {
         var a = StageRun.Play(1, seed: 5, _assets);
