@@ -918,11 +918,4 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    private static StageMap Placeholder(int n)
-    {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Open(n);
-        return t.Finish(6, 6.5f);
-    }
 }

@@ -13,7 +13,11 @@ string folder = Path.Combine(root, "assets", "stages");
 Directory.CreateDirectory(folder);
 var designs = Designs.All();
 int faults = 0;
-if (designs.Count != 50) Console.Error.WriteLine($"warning: {designs.Count} designs; the game has 50 stages");
+if (designs.Count != 50)
+{
+    Console.Error.WriteLine($"{designs.Count} designs; the game has 50 stages");
+    return 1;
+}
 for (int n = 1; n <= designs.Count; n++)
 {
     string json;

@@ -39,7 +39,7 @@ public sealed class StagePilot
     private const float PhysicsStep = 0.02f;
     private const int Horizon = 15;                // physics steps looked ahead: 0.3 s
     private const int Directions = 32;
-    private static readonly float[] Distances = [1.6f, 2.2f, 3f, 4f, 5f, 5.95f];
+    private static readonly float[] NearDistances = [1.6f, 2.2f, 3f, 4f, 5f];
     private static readonly int[] Bursts = [5, 10, Horizon];
     private const int MinOnFrames = 3;
     private const int LagSteps = 2;                // physics steps before the finger's new place takes effect
@@ -52,6 +52,7 @@ public sealed class StagePilot
     private readonly List<Zone> _zones = new();
     private readonly float[] _segStart; // arc length at each guide point
     private readonly float _length;
+    private readonly float[] _distances; // how far from the tissue the finger is tried: near to the edge of reach
 
     private bool _down;
     private bool _blowing;
@@ -77,6 +78,7 @@ public sealed class StagePilot
         _speed = new float[n];
         for (int i = 0; i < n; i++) _at[i] = PointAt(MathF.Min(i * Step, _length));
         _field = DistanceField.Of(course, _at);
+        _distances = [.. NearDistances.Where(d => d < feel.MaxDistance - 0.3f), feel.MaxDistance];
         FindZones();
         PlanSpeeds();
     }
@@ -84,6 +86,8 @@ public sealed class StagePilot
     /// <summary>The blower's and the tissue's settings as the scene has them: how the game feels to the hand.</summary>
     public readonly record struct Feel(float mass, float drag, float gravity, float power, float reach, float maxSpeed)
     {
+        /// <summary>The farthest the finger goes and still blows: a little inside the wind area's end, so the
+        /// tissue stays caught as it moves.</summary>
         public float MaxDistance => reach - 0.15f;
 
         public static Feel Read(Scene scene)
@@ -106,9 +110,6 @@ public sealed class StagePilot
 
     /// <summary>The route's length, in world units.</summary>
     public float RouteLength => _length;
-
-    /// <summary>True while it waits for a moving hazard to clear.</summary>
-    public bool Waiting { get; private set; }
 
     /// <summary>Decides this frame's pointer for the tissue at <paramref name="p"/> moving at <paramref name="v"/>,
     /// seen through <paramref name="cam"/>, and writes it to <paramref name="input"/>.</summary>
@@ -171,7 +172,7 @@ public sealed class StagePilot
         {
             float a = k * (2f * MathF.PI / Directions);
             var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            foreach (float d0 in Distances)
+            foreach (float d0 in _distances)
             {
                 var offset = -push * d0;
                 if (!InView(offset, halfWidth, size)) continue;
@@ -266,7 +267,6 @@ public sealed class StagePilot
     private (Vector2 target, Vector2 velocity) Reference(Vector2 p, Vector2 v)
     {
         float horizon = Horizon * PhysicsStep;
-        Waiting = false;
         float limit = float.PositiveInfinity;
 
         // A hazard ahead: go only when the crossing is clear, else slow down to wait before it.
@@ -291,7 +291,6 @@ public sealed class StagePilot
                 float toWait = zone.wait - _progress;
                 if (toWait < 0.3f)
                 {
-                    Waiting = true;
                     return (PointAt(zone.wait), Vector2.Zero);
                 }
                 limit = zone.wait;
