@@ -917,5 +917,4 @@ public static class Designs
         t.Open(3, 6.5f);
         return t.Finish(7, 6.5f);
     }
-
 }
