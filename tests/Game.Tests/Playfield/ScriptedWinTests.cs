@@ -1,5 +1,4 @@
-using System.Text.Json;
-using Windfold.Hosting;
+using Windfold.Game.Tests.Harness;
 
 namespace Windfold.Game.Tests.Playfield;
 
@@ -9,43 +8,27 @@ public sealed class ScriptedWinTests
     [Fact]
     public void A_script_that_holds_the_blower_below_the_tissue_lifts_it_and_then_carries_it_into_the_finish_of_the_room()
     {
-        string dir = Path.Combine(Path.GetTempPath(), "windfold-win-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        try
-        {
-            string script = Path.Combine(dir, "win.txt");
-            string state = Path.Combine(dir, "state.json");
-            File.WriteAllLines(script,
-            [
-                "200 click playButton",
-                "# the camera keeps the tissue in the middle of the screen: 0.38 is about two and a half units below it",
-                "230 press 0.5 0.38",
-                "# once it is up, from behind and a little below: the wind carries it to the right, level",
-                "236 move 0.26 0.495",
-                "330 release",
-            ]);
-            var options = new GameOptions { Headless = true, Frames = 340, ScriptFile = script, StateOut = state, DataDir = dir, AssetsRoot = TestRoom.WriteAssets(dir) };
+        var root = ScriptedRun.Play(
+        [
+            "200 click playButton",
+            "# the camera keeps the tissue in the middle of the screen: 0.38 is about two and a half units below it",
+            "230 press 0.5 0.38",
+            "# once it is up, from behind and a little below: the wind carries it to the right, level",
+            "236 move 0.26 0.495",
+            "330 release",
+        ], frames: 340, assetsRoot: TestRoom.WriteAssets);
 
-            Assert.Equal(0, HeadlessHost.Run(options));
-
-            using var dump = JsonDocument.Parse(File.ReadAllText(state));
-            var root = dump.RootElement;
-            Assert.Equal("WIN", root.GetProperty("uiState").GetString());
-            Assert.Equal(2, root.GetProperty("prefs").GetProperty("Stage").GetInt32());
-            var tissue = root.GetProperty("tissue");
-            Assert.False(tissue.GetProperty("active").GetBoolean());
-            // It left the pad (y 1) and ended in the finish, which spans x 10.5 … 13.5 and y 1.5 … 4.5.
-            Assert.InRange(tissue.GetProperty("x").GetDouble(), 9.5, 14);
-            Assert.InRange(tissue.GetProperty("y").GetDouble(), 1.5, 4.5);
-            var vibrations = root.GetProperty("vibrations").EnumerateArray().Select(v => v.GetProperty("ms").GetInt32()).ToArray();
-            Assert.Equal([150, 200], vibrations);
-            // Won in about a second and a half of blowing.
-            int won = root.GetProperty("vibrations")[1].GetProperty("frame").GetInt32();
-            Assert.InRange(won - 230, 30, 75);
-        }
-        finally
-        {
-            try { Directory.Delete(dir, recursive: true); } catch (IOException) { }
-        }
+        Assert.Equal("WIN", root.GetProperty("uiState").GetString());
+        Assert.Equal(2, root.GetProperty("prefs").GetProperty("Stage").GetInt32());
+        var tissue = root.GetProperty("tissue");
+        Assert.False(tissue.GetProperty("active").GetBoolean());
+        // It left the pad (y 1) and ended in the finish, which spans x 10.5 … 13.5 and y 1.5 … 4.5.
+        Assert.InRange(tissue.GetProperty("x").GetDouble(), 9.5, 14);
+        Assert.InRange(tissue.GetProperty("y").GetDouble(), 1.5, 4.5);
+        var vibrations = root.GetProperty("vibrations").EnumerateArray().Select(v => v.GetProperty("ms").GetInt32()).ToArray();
+        Assert.Equal([150, 200], vibrations);
+        // Won in about a second and a half of blowing.
+        int won = root.GetProperty("vibrations")[1].GetProperty("frame").GetInt32();
+        Assert.InRange(won - 230, 30, 75);
     }
 }
