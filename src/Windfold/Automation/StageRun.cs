@@ -17,6 +17,10 @@ public sealed record StageRunResult(
 {
     /// <summary>The whole seconds left, as the win pays them.</summary>
     public int wholeSecondsLeft => Math.Max(0, (int)secondsLeft);
+
+    /// <summary>The exact bits of the tissue's position and rotation before every frame of the attempt and after
+    /// its last, folded into one number: two runs that fly the same way to the last bit give the same hash.</summary>
+    public ulong poseHash { get; init; }
 }
 
 /// <summary>
@@ -103,18 +107,21 @@ public static class StageRun
         var pilot = new StagePilot(course, StagePilot.Feel.Read(scene));
 
         var path = new List<Vector2>();
+        ulong poseHash = FnvOffset;
         int frames = 0;
         while (!game.isGameEnded && frames < AttemptFrames)
         {
             var p3 = tissue.transform.position;
             var p = new Vector2(p3.X, p3.Y);
             path.Add(p);
+            poseHash = FoldPose(poseHash, tissue.transform);
             pilot.Steer(input, cam, p, body.velocity, session.FrameSeconds);
             Frame();
             frames++;
         }
         var end = tissue.transform.position;
         path.Add(new Vector2(end.X, end.Y));
+        poseHash = FoldPose(poseHash, tissue.transform);
         pilot.Release(input);
         Frame();
 
@@ -123,6 +130,21 @@ public static class StageRun
         // Where a lost attempt ended, as a share of the route: tells a stage that is too long from one that stops.
         if (!won) outcome += $" at {100f * pilot.Progress / MathF.Max(pilot.RouteLength, 1e-3f):0}%";
         int points = game.saveData?.Score ?? 0;
-        return new StageRunResult(stage, won, outcome, won ? game.timer : MathF.Max(0f, game.timer), points, frames, path);
+        return new StageRunResult(stage, won, outcome, won ? game.timer : MathF.Max(0f, game.timer), points, frames, path)
+        {
+            poseHash = poseHash,
+        };
+    }
+
+    private const ulong FnvOffset = 14695981039346656037UL;
+
+    private static ulong FoldPose(ulong hash, Transform t)
+    {
+        var p = t.position;
+        var r = t.rotation;
+        ReadOnlySpan<float> pose = [p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W];
+        foreach (float v in pose)
+            hash = unchecked((hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL);
+        return hash;
     }
 }
