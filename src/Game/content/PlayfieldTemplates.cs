@@ -216,7 +216,8 @@ public static class PlayfieldTemplates
             new Vector2(8.5f, 15f),
         };
         float[] sizes = [3.4f, 2.2f, 4.2f, 2.8f, 1.8f, 3.8f, 2.6f, 3f, 2.4f];
-        float[] alphas = [0.16f, 0.12f, 0.1f, 0.14f, 0.18f, 0.11f, 0.15f, 0.12f, 0.13f];
+        // Faint: a shape lightens the backdrop under it, and the tissue must keep its contrast even there.
+        float[] alphas = [0.07f, 0.06f, 0.05f, 0.06f, 0.08f, 0.05f, 0.07f, 0.06f, 0.06f];
         var shapes = new Transform[homes.Length];
         for (int i = 0; i < homes.Length; i++)
         {

@@ -3,28 +3,30 @@ using Windfold.Engine.Graphics;
 namespace Windfold.Game.Content;
 
 /// <summary>
-/// The colour tables of the play field. Backgrounds are soft mid-tones so the white tissue stands out on each
-/// (contrast about 2.7 to 3.6); walls are deep tones of the same family that stand out on every background (at
-/// least 2.5) and make the tissue pop when it flies close to them (9 and more).
+/// The colour tables of the play field, chosen by contrast (relative luminance as WCAG measures it) so that
+/// nothing the player must tell apart blends: the white tissue stands out on every background (3.9:1 and more,
+/// which takes backgrounds of luminance about 0.22), every wall stands out on every background (3.9:1 and more:
+/// walls are deep tones of luminance about 0.018) and the tissue on every wall (15:1). The backdrop's shading and
+/// the soft shapes drifting over it keep every drawn pair above 3:1.
 /// </summary>
 public static class WorldColors
 {
     /// <summary>Navy, plum, pine, rust and indigo.</summary>
     public static Color[] Walls() =>
     [
-        Color.FromHex("#253150"),
-        Color.FromHex("#58284C"),
-        Color.FromHex("#1E4A3D"),
-        Color.FromHex("#7A3323"),
-        Color.FromHex("#3A2D66"),
+        Color.FromHex("#1B233A"),
+        Color.FromHex("#381A30"),
+        Color.FromHex("#102821"),
+        Color.FromHex("#3D1A12"),
+        Color.FromHex("#271E45"),
     ];
 
-    /// <summary>Sky, lavender, sea green and peach.</summary>
+    /// <summary>Sky, lavender, sea green and terracotta.</summary>
     public static Color[] Backgrounds() =>
     [
-        Color.FromHex("#5B9BD5"),
-        Color.FromHex("#8A7CCF"),
-        Color.FromHex("#4AA88E"),
-        Color.FromHex("#DD8A68"),
+        Color.FromHex("#4385C1"),
+        Color.FromHex("#8476C4"),
+        Color.FromHex("#478D7A"),
+        Color.FromHex("#C56741"),
     ];
 }
