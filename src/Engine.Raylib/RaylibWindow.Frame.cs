@@ -9,7 +9,8 @@ public sealed partial class RaylibWindow
 {
     /// <summary>
     /// Fills the frame's input: the primary pointer (first touch, else the left mouse button) in game-area pixels
-    /// with the origin at the bottom-left, Escape as the back key, and the game area's size. Handles F11.
+    /// with the origin at the bottom-left, Escape as the back key, and the game area's size. F11 is reported in
+    /// <see cref="FullscreenKeyPressed"/> for the window's state to act on.
     /// </summary>
     public void PollInput(InputState input)
     {
@@ -25,7 +26,7 @@ public sealed partial class RaylibWindow
             if (key == (int)KeyboardKey.Escape) back = true;
             else if (key == (int)KeyboardKey.F11) toggleFullscreen = true;
         }
-        if (toggleFullscreen) ToggleFullscreen();
+        FullscreenKeyPressed = toggleFullscreen;
 
         if (!_area.IsEmpty)
         {
@@ -48,6 +49,9 @@ public sealed partial class RaylibWindow
         input.SetPointer(down, _area.WindowToGame(point, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight)));
         input.backPressed = back;
     }
+
+    /// <summary>F11 was pressed since the previous poll.</summary>
+    public bool FullscreenKeyPressed { get; private set; }
 
     /// <summary>Draws the list into the portrait frame, bars around it, and ends the frame (raylib paces it here).</summary>
     public void Present(DrawList list)

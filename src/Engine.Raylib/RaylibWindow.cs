@@ -196,6 +196,9 @@ public sealed partial class RaylibWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         _executor.Dispose();   // GPU resources go before the context they belong to
+        // Raylib keeps its window flags across windows of one process: a window closed fullscreen would make the
+        // next one's first toggle leave a fullscreen it never entered.
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
         CloseWindow();
         s_open = null;
     }

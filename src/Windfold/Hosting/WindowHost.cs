@@ -4,6 +4,8 @@ using Windfold.Engine.Audio;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.Raylib;
 using Windfold.Engine.Raylib.Audio;
+using Windfold.Engine.Services;
+using Windfold.Engine.Storage;
 
 namespace Windfold.Hosting;
 
@@ -42,11 +44,18 @@ public static class WindowHost
             return 1;
         }
 
-        if (options.Fullscreen) window.ToggleFullscreen();
         using (window)
         using (var audio = new RaylibAudioBackend())
-        using (var session = GameSession.Open(options with { AssetsRoot = assets }, scene => scene.Services.Set<IAudioBackend>(audio)))
         {
+            // The size, place and fullscreen of the last launch, kept beside the saves; the command line wins.
+            var request = new WindowRequest(options.WindowWidth, options.WindowHeight,
+                options.Fullscreen ? true : options.WindowWidth is null ? null : false);
+            var windowState = WindowState.Restore(window, WindowStateFile.PathIn(DataFolder.Resolve(options.DataDir)), request, Console.Error.WriteLine);
+            using var session = GameSession.Open(options with { AssetsRoot = assets }, scene =>
+            {
+                scene.Services.Set<IAudioBackend>(audio);
+                scene.Services.Set<IWindowMode>(windowState);
+            });
             var scene = session.Scene;
             var renderer = new SceneRenderer(window.TextMeasurer);
             var drawList = new DrawList();
@@ -58,6 +67,7 @@ public static class WindowHost
                 scene.MakeCurrent();
                 if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
                 window.PollInput(scene.Input);
+                if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
                 float dt = window.FrameDelta;
                 bool? focus = window.TakeFocusChange();
                 if (focus is bool paused) scene.SendApplicationPause(paused);
@@ -78,6 +88,7 @@ public static class WindowHost
                     break;
                 }
             }
+            windowState.Save();
             if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
         }
         return 0;
