@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Text;
-using System.Text.Json;
+using Windfold.Game.Content;
 
 namespace StageGen;
 
@@ -161,30 +161,6 @@ public sealed class StageMap
     private sealed record Moving(float x, float y, float w, float h, float rotation, string kind,
         float speed = 0f, float degrees = 0f, float period = 0f, float phase = 0f, float px = 0f, float py = 0f, float tx = 0f, float ty = 0f)
     {
-        /// <summary>Its centre and turn <paramref name="t"/> seconds in, as the game moves it.</summary>
-        public (float x, float y, float rotation) At(float t)
-        {
-            switch (kind)
-            {
-                case "rotate":
-                    return (x, y, rotation + speed * t);
-                case "swing":
-                {
-                    float a = degrees * MathF.Sin(2f * MathF.PI * (t / period + phase));
-                    float r = a * MathF.PI / 180f;
-                    float ax = x - px, ay = y - py;
-                    return (px + ax * MathF.Cos(r) - ay * MathF.Sin(r), py + ax * MathF.Sin(r) + ay * MathF.Cos(r), rotation + a);
-                }
-                default:
-                {
-                    float k = 0.5f - 0.5f * MathF.Cos(2f * MathF.PI * (t / period + phase));
-                    return (x + (tx - x) * k, y + (ty - y) * k, rotation);
-                }
-            }
-        }
-
-        public float Cycle => kind == "rotate" ? 360f / MathF.Abs(speed) : period;
-
         public string Json()
         {
             string motion = kind switch
@@ -225,75 +201,6 @@ public sealed class StageMap
         float cx = (x0 + x1) / 2f, cy = (y0 + y1) / 2f;
         _movers.Add(new Moving(cx, cy, MathF.Abs(x1 - x0), MathF.Abs(y1 - y0), 0f, "slide", period: period, phase: phase, tx: cx + dx, ty: cy + dy));
         return this;
-    }
-
-    /// <summary>Checks that every ring hangs in the open: its whole circle over air cells, clear of blocks.</summary>
-    private void CheckRings()
-    {
-        foreach (var (x, y, r) in _rings)
-            for (int k = 0; k < 16; k++)
-            {
-                float a = k * MathF.PI / 8f;
-                float px = x + r * MathF.Cos(a), py = y + r * MathF.Sin(a);
-                int cx = (int)MathF.Floor(px), cy = (int)MathF.Floor(py);
-                bool blocked = !IsAir(cx, cy) || _blocks.Any(b => px > MathF.Min(b.x0, b.x1) && px < MathF.Max(b.x0, b.x1) && py > MathF.Min(b.y0, b.y1) && py < MathF.Max(b.y0, b.y1));
-                if (blocked) throw new InvalidOperationException($"the ring at ({N(x)}, {N(y)}) overlaps rock at ({N(px)}, {N(py)})");
-            }
-    }
-
-    /// <summary>
-    /// Checks that the route runs through open air all the way: every point of it, with room for the tissue around
-    /// it, lies in air cells clear of the standing blocks. It catches a band whose opening does not meet the next.
-    /// </summary>
-    private void CheckRoute(IReadOnlyList<(float x, float y)> route)
-    {
-        const float room = 0.65f;
-        for (int i = 1; i < route.Count; i++)
-        {
-            var (ax, ay) = route[i - 1];
-            var (bx, by) = route[i];
-            float len = MathF.Sqrt((bx - ax) * (bx - ax) + (by - ay) * (by - ay));
-            int n = Math.Max(1, (int)MathF.Ceiling(len / 0.1f));
-            for (int k = 0; k <= n; k++)
-            {
-                float px = ax + (bx - ax) * k / n, py = ay + (by - ay) * k / n;
-                // The start sits on the pad, on the floor: its cell below is rock by design.
-                if (i == 1 && k == 0) continue;
-                for (int cx = (int)MathF.Floor(px - room); cx <= (int)MathF.Floor(px + room); cx++)
-                    for (int cy = (int)MathF.Floor(py - room); cy <= (int)MathF.Floor(py + room); cy++)
-                    {
-                        bool blocked = !IsAir(cx, cy) || _blocks.Any(b => cx + 1 > MathF.Min(b.x0, b.x1) && cx < MathF.Max(b.x0, b.x1) && cy + 1 > MathF.Min(b.y0, b.y1) && cy < MathF.Max(b.y0, b.y1));
-                        if (blocked && !(i == 1 && py - room < route[0].y - 0.5f))
-                            throw new InvalidOperationException($"the route from point {i - 1} ({N(ax)}, {N(ay)}) to point {i} ({N(bx)}, {N(by)}) runs into rock at cell ({cx}, {cy})");
-                    }
-            }
-        }
-    }
-
-    /// <summary>
-    /// Checks that every moving piece stays in the air over its whole cycle: points along its outline, at many
-    /// moments, must all lie in air cells, so no piece ever passes through a wall or out of the stage. A piece
-    /// may touch the wall it slides along, so the outline is taken a hair inside the box.
-    /// </summary>
-    private void CheckSweeps(int number)
-    {
-        for (int i = 0; i < _movers.Count; i++)
-        {
-            var mv = _movers[i];
-            for (int k = 0; k < 96; k++)
-            {
-                var (cx, cy, rot) = mv.At(k * mv.Cycle / 96f);
-                float r = rot * MathF.PI / 180f, c = MathF.Cos(r), sn = MathF.Sin(r);
-                float hw = mv.w / 2f - 0.02f, hh = mv.h / 2f - 0.02f;
-                for (float u = -1f; u <= 1.001f; u += 0.125f)
-                    foreach (var (lx, ly) in new[] { (u * hw, -hh), (u * hw, hh), (-hw, u * hh), (hw, u * hh) })
-                    {
-                        float wx = cx + lx * c - ly * sn, wy = cy + lx * sn + ly * c;
-                        if (!IsAir((int)MathF.Floor(wx), (int)MathF.Floor(wy)))
-                            throw new InvalidOperationException($"moving piece {i} ({mv.kind} at {N(mv.x)}, {N(mv.y)}) reaches into rock at ({N(wx)}, {N(wy)}), {N(k * mv.Cycle / 96f)} s into its cycle");
-                    }
-            }
-        }
     }
 
     /// <summary>Moving hazards share one deep tone that reads on every background and beside every wall colour.</summary>
@@ -453,7 +360,6 @@ public sealed class StageMap
             var c = colour is null ? "" : $", \"color\": \"{colour}\"";
             obstacles.Add($"{{ \"x\": {N((x0 + x1) / 2f)}, \"y\": {N((y0 + y1) / 2f)}, \"width\": {N(MathF.Abs(x1 - x0))}, \"height\": {N(MathF.Abs(y1 - y0))}{c} }}");
         }
-        CheckSweeps(number);
         foreach (var mv in _movers) obstacles.Add(mv.Json());
         if (obstacles.Count > 0)
         {
@@ -480,14 +386,14 @@ public sealed class StageMap
         var route = new List<(float x, float y)> { start };
         route.AddRange(_guide);
         route.Add(finish);
-        CheckRoute(route);
-        CheckRings();
         for (int i = 0; i < route.Count; i++)
             sb.Append($"    {{ \"x\": {N(route[i].x)}, \"y\": {N(route[i].y)} }}").Append(i < route.Count - 1 ? ",\n" : "\n");
         sb.Append("  ]\n}\n");
-        // A last check that what was written is well-formed.
-        using (JsonDocument.Parse(sb.ToString())) { }
-        return sb.ToString();
+        // What was written is read back as the game reads it, with the game's checks: a guide leg that runs into
+        // rock, a ring over a wall or a moving piece that reaches into one is refused here as it would be there.
+        string json = sb.ToString();
+        if (!StageFiles.TryParse(json, $"Stage{number}", out _, out var fault)) throw new InvalidOperationException(fault);
+        return json;
     }
 
     private static string N(float v) => Math.Round((double)v, 3).ToString("0.###", CultureInfo.InvariantCulture);

@@ -50,6 +50,10 @@ public static class StageFileReader
             var startPad = Box(root.Required("startPad"), turnable: false);
             var finish = Box(root.Required("finish"), turnable: false);
 
+            int pieces = root.Count("walls") + root.Count("obstacles");
+            if (pieces > StageFileChecks.MaxPieces)
+                throw new StageFormatException($"walls and obstacles hold {pieces} pieces; a stage may have at most {StageFileChecks.MaxPieces}");
+
             var walls = new List<StageBox>();
             foreach (var item in root.Items("walls")) walls.Add(Box(item, turnable: true));
 
@@ -57,47 +61,49 @@ public static class StageFileReader
             foreach (var item in root.Items("obstacles")) obstacles.Add(Obstacle(item));
 
             var scoring = new List<StageRing>();
-            foreach (var item in root.Items("scoring")) scoring.Add(Ring(item));
+            foreach (var item in root.Items("scoring", limit: StageFileChecks.MaxRings)) scoring.Add(Ring(item));
 
             var path = root.Has("path") ? Path(root.Required("path")) : StagePath.Empty;
 
             var guide = new List<Vector2>();
-            foreach (var item in root.Items("guide", required: true)) guide.Add(Point(item));
+            foreach (var item in root.Items("guide", required: true, limit: StageFileChecks.MaxGuidePoints)) guide.Add(Point(item));
             if (guide.Count == 0) throw new StageFormatException("guide needs at least one point");
             if (!finish.Contains(guide[^1]))
                 throw new StageFormatException($"guide must end inside the finish; its last point ({F(guide[^1].X)}, {F(guide[^1].Y)}) is outside");
             if (startPad.Contains(tissueStart))
                 throw new StageFormatException("tissueStart lies inside the start pad; put it above the pad's top");
 
-            return new StageFile(name, stageTime, tissueStart, startPad, finish, walls, obstacles, scoring, path, guide);
+            var file = new StageFile(name, stageTime, tissueStart, startPad, finish, walls, obstacles, scoring, path, guide);
+            StageFileChecks.CheckLayout(file);
+            return file;
         }
     }
 
     private static Vector2 Point(Node n)
     {
         var o = n.AsObject("x", "y");
-        return new Vector2(o.Number("x"), o.Number("y"));
+        return new Vector2(o.Coordinate("x"), o.Coordinate("y"));
     }
 
     private static Vector3 Point3(Node n, float defaultZ)
     {
         var o = n.AsObject("x", "y", "z");
-        return new Vector3(o.Number("x"), o.Number("y"), o.Has("z") ? o.Number("z") : defaultZ);
+        return new Vector3(o.Coordinate("x"), o.Coordinate("y"), o.Has("z") ? o.Coordinate("z") : defaultZ);
     }
 
     private static StageBox Box(Node n, bool turnable)
     {
         var o = turnable ? n.AsObject("x", "y", "width", "height", "rotation", "motion") : n.AsObject("x", "y", "width", "height");
-        return new StageBox(o.Number("x"), o.Number("y"), o.Size("width"), o.Size("height"),
-            turnable && o.Has("rotation") ? o.Number("rotation") : 0f,
+        return new StageBox(o.Coordinate("x"), o.Coordinate("y"), o.Size("width"), o.Size("height"),
+            turnable && o.Has("rotation") ? o.Coordinate("rotation") : 0f,
             o.Has("motion") ? Motion(o.Required("motion")) : null);
     }
 
     private static StageObstacle Obstacle(Node n)
     {
         var o = n.AsObject("x", "y", "width", "height", "rotation", "color", "motion");
-        var box = new StageBox(o.Number("x"), o.Number("y"), o.Size("width"), o.Size("height"),
-            o.Has("rotation") ? o.Number("rotation") : 0f,
+        var box = new StageBox(o.Coordinate("x"), o.Coordinate("y"), o.Size("width"), o.Size("height"),
+            o.Has("rotation") ? o.Coordinate("rotation") : 0f,
             o.Has("motion") ? Motion(o.Required("motion")) : null);
         var color = o.Has("color") ? o.Colour("color") : DefaultObstacleColor;
         return new StageObstacle(box, color);
@@ -159,7 +165,7 @@ public static class StageFileReader
     private static StageRing Ring(Node n)
     {
         var o = n.AsObject("x", "y", "radius");
-        return new StageRing(o.Number("x"), o.Number("y"), o.Has("radius") ? o.Size("radius") : 0.6f);
+        return new StageRing(o.Coordinate("x"), o.Coordinate("y"), o.Has("radius") ? o.Size("radius") : 0.6f);
     }
 
     private static StagePath Path(Node n)
@@ -179,7 +185,7 @@ public static class StageFileReader
             };
         }
         var points = new List<StagePathPoint>();
-        foreach (var item in o.Items("points")) points.Add(PathPoint(item));
+        foreach (var item in o.Items("points", limit: StageFileChecks.MaxPathPoints)) points.Add(PathPoint(item));
         return new StagePath(looped, afterLoop, lookAt, points);
     }
 
@@ -187,7 +193,7 @@ public static class StageFileReader
     {
         var o = n.AsObject("position", "angle", "handlePrev", "handleNext", "positionCurve", "positionKeys", "rotationCurve", "rotationKeys");
         var position = Point3(o.Required("position"), -10f);
-        float angle = o.Has("angle") ? o.Number("angle") : 0f;
+        float angle = o.Has("angle") ? o.Coordinate("angle") : 0f;
         var prev = o.Has("handlePrev") ? Point3(o.Required("handlePrev"), 0f) : new Vector3(0f, 0f, -1f);
         var next = o.Has("handleNext") ? Point3(o.Required("handleNext"), 0f) : new Vector3(0f, 0f, 1f);
         var (posCurve, posKeys) = Curve(o, "positionCurve", "positionKeys", Skyrail_ECurveType.Linear);
@@ -257,8 +263,9 @@ public static class StageFileReader
             return new Node(v, Child(key));
         }
 
-        /// <summary>The items of an array field; an absent optional field has none.</summary>
-        public List<Node> Items(string key, bool required = false)
+        /// <summary>The items of an array field; an absent optional field has none. More than
+        /// <paramref name="limit"/> items is a fault, found before any of them is read.</summary>
+        public List<Node> Items(string key, bool required = false, int limit = int.MaxValue)
         {
             var list = new List<Node>();
             if (!_e.TryGetProperty(key, out var v))
@@ -267,6 +274,8 @@ public static class StageFileReader
                 return list;
             }
             if (v.ValueKind != JsonValueKind.Array) throw new StageFormatException($"{Child(key)} must be an array");
+            int count = v.GetArrayLength();
+            if (count > limit) throw new StageFormatException($"{Child(key)} holds {count} items; at most {limit} are allowed");
             int i = 0;
             foreach (var item in v.EnumerateArray()) list.Add(new Node(item, $"{Child(key)}[{i++}]"));
             return list;
@@ -280,11 +289,27 @@ public static class StageFileReader
             return v;
         }
 
-        /// <summary>A size: above 0, since a box of no size has no collider to touch.</summary>
+        /// <summary>The number of items of an array field (0 when it is absent or not an array).</summary>
+        public int Count(string key) =>
+            _e.TryGetProperty(key, out var v) && v.ValueKind == JsonValueKind.Array ? v.GetArrayLength() : 0;
+
+        /// <summary>A place in the stage: within <see cref="StageFileChecks.MaxCoordinate"/> of its origin.</summary>
+        public float Coordinate(string key)
+        {
+            float v = Number(key);
+            if (MathF.Abs(v) > StageFileChecks.MaxCoordinate)
+                throw new StageFormatException($"{Child(key)} must lie within ±{F(StageFileChecks.MaxCoordinate)}, not {F(v)}");
+            return v;
+        }
+
+        /// <summary>A size: above 0, since a box of no size has no collider to touch, and at most
+        /// <see cref="StageFileChecks.MaxCoordinate"/>.</summary>
         public float Size(string key)
         {
             float v = Number(key);
             if (v <= 0f) throw new StageFormatException($"{Child(key)} must be greater than 0, not {F(v)}");
+            if (v > StageFileChecks.MaxCoordinate)
+                throw new StageFormatException($"{Child(key)} must be at most {F(StageFileChecks.MaxCoordinate)}, not {F(v)}");
             return v;
         }
 

@@ -45,7 +45,14 @@ public static class StageFiles
         string text;
         try
         {
-            text = File.ReadAllText(PathOf(assetsRoot, number));
+            string path = PathOf(assetsRoot, number);
+            long bytes = new FileInfo(path).Length;
+            if (bytes > StageFileChecks.MaxFileBytes)
+            {
+                fault = $"the file is {bytes} bytes; a stage file may have at most {StageFileChecks.MaxFileBytes}";
+                return false;
+            }
+            text = File.ReadAllText(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -107,7 +107,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
             save.Score = s0 + Math.Max(0, (int)timer);
             RaiseBestScore(save);
             stages.StopStage();
-            stages.LatestStage += 1;
+            stages.PassPlayedStage();
             UIManager.Instance!.UIState(UISTATE.WIN);
             loseStreak = 0;
         }

@@ -25,6 +25,13 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public StageData?[] stageData = new StageData?[MAX_STAGE];
     public int ls;
 
+    /// <summary>How many stages with no template the current attempt's stage stands in for: 0 normally, more when
+    /// a faulty stage file made <see cref="StartStage()"/> play the next stage that loads.</summary>
+    public int stagesPassedOver;
+
+    /// <summary>The stages whose missing template has been reported, so each fault is logged once a run.</summary>
+    private readonly bool[] _reportedMissing = new bool[MAX_STAGE];
+
     /// <summary>The latest stage number reached, 1-based; stored the moment it changes.</summary>
     public int LatestStage
     {
@@ -95,6 +102,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     {
         startPath = false;
         currentStage = PlayableFrom(IndexOf(ls));
+        stagesPassedOver = (currentStage - IndexOf(ls) + MAX_STAGE) % MAX_STAGE;
         Show(currentStage);
         for (int d = 1; d <= nextStageLoaded; d++)
         {
@@ -111,6 +119,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
         if ((uint)index >= MAX_STAGE) throw new ArgumentOutOfRangeException(nameof(index), index, "A stage index runs from 0 to 49.");
         startPath = false;
         currentStage = index;
+        stagesPassedOver = 0;
         Show(currentStage);
         try
         {
@@ -141,7 +150,11 @@ public sealed class StageManager : SceneSingleton<StageManager>
             int k = (index + n) % MAX_STAGE;
             if (rawStage[k] is not null || stage[k].IsAlive())
             {
-                if (n > 0) Vorn.Log($"Stage {index + 1} has no template, playing stage {k + 1} in its place");
+                if (n > 0 && !_reportedMissing[index])
+                {
+                    _reportedMissing[index] = true;
+                    Vorn.Log($"Stage {index + 1} has no template, playing stage {k + 1} in its place");
+                }
                 return k;
             }
         }
@@ -171,6 +184,12 @@ public sealed class StageManager : SceneSingleton<StageManager>
         var label = UIManager.Instance!.uiGameplay?.currStage;
         if (label is not null) label.text = "Stage " + (currentStage + 1);
     }
+
+    /// <summary>
+    /// Past the stage just played, on a win or a skip: the latest stage becomes the number after the one played, so
+    /// a stage that stood in for a faulty one is never played again under the faulty one's number.
+    /// </summary>
+    public void PassPlayedStage() => LatestStage = ls + stagesPassedOver + 1;
 
     /// <summary>The first accepted touch of an attempt: its timing starts.</summary>
     public void StartStagePath()

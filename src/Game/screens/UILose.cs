@@ -66,7 +66,7 @@ public sealed class UILose : Component
     public void OnSuccessSkipLevel()
     {
         GameManager.Instance!.loseStreak = 0;
-        StageManager.Instance!.LatestStage += 1;
+        StageManager.Instance!.PassPlayedStage();
         UIManager.Instance!.UIState(UISTATE.INGAME);
         GameManager.Instance!.StartGame();
         GameAnalytics.NewDesignEvent("Click Watch Rewarded Ads OnSuccess Skip Level");

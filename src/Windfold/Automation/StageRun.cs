@@ -13,7 +13,8 @@ public sealed record StageRunResult(
     float secondsLeft,
     int points,
     int frames,
-    IReadOnlyList<Vector2> path)
+    IReadOnlyList<Vector2> path,
+    bool fileLoaded = true)
 {
     /// <summary>The whole seconds left, as the win pays them.</summary>
     public int wholeSecondsLeft => Math.Max(0, (int)secondsLeft);
@@ -41,6 +42,10 @@ public static class StageRun
     /// a window, it plays the same attempt.</param>
     public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null)
     {
+        // A stage whose file does not load is lost with the file's own fault: the game would play the next stage
+        // that loads in its place, which proves nothing about this one.
+        if (!Game.Content.StageFiles.TryRead(assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot, stage, out _, out var fault))
+            return Lost(stage, Game.Content.StageFiles.FileName(stage) + ": " + fault) with { fileLoaded = false };
         string dataDir = Path.Combine(Path.GetTempPath(), "windfold-verify-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -76,7 +81,7 @@ public static class StageRun
             scene.MakeCurrent();
             input.ClearEdges();
         }
-        StageRunResult Fail(string why) => new(stage, false, why, 0f, 0, 0, Array.Empty<Vector2>());
+        StageRunResult Fail(string why) => Lost(stage, why);
 
         scene.MakeCurrent();
         for (int i = 0; i < StartupFrames && scene.FindFirst<UIManager>() is not { isStartupDone: true }; i++) Frame();
@@ -96,6 +101,8 @@ public static class StageRun
         var world = ResourceManager.Instance!;
         var stages = StageManager.Instance!;
         if (!game.isGameStarted) return Fail("Play did not start an attempt");
+        // The proof holds only for the stage asked for, never for one the game put in its place.
+        if (stages.currentStage != StageManager.IndexOf(stage)) return Fail($"the game played stage {stages.currentStage + 1} instead");
 
         // Let the stage appear and the tissue settle on its pad, as a person looks before touching.
         for (int i = 0; i < 45; i++) Frame();
@@ -147,4 +154,6 @@ public static class StageRun
             hash = unchecked((hash ^ BitConverter.SingleToUInt32Bits(v)) * 1099511628211UL);
         return hash;
     }
+
+    private static StageRunResult Lost(int stage, string why) => new(stage, false, why, 0f, 0, 0, Array.Empty<Vector2>());
 }

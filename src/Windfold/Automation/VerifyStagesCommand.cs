@@ -31,7 +31,8 @@ public static class VerifyStagesCommand
             int stage = first + k;
             var result = StageRun.Play(stage, seed, assetsRoot, scriptsDir is null ? null : Path.Combine(scriptsDir, $"Stage{stage}.txt"));
             results[k] = result;
-            if (picturesDir is not null)
+            // A stage whose file did not load has nothing to draw; its line says why.
+            if (picturesDir is not null && result.fileLoaded)
             {
                 try
                 {

@@ -49,7 +49,20 @@ public sealed class StageFileTests
         { Valid.Replace("\"tissueStart\"", "\"path\": { \"points\": [ { \"position\": { \"x\": 0, \"y\": 0 }, \"positionCurve\": \"Custom\" } ] }, \"tissueStart\""), "path.points[0].positionKeys is required when positionCurve is \"Custom\"" },
         { Valid.Replace("\"tissueStart\"", "\"path\": { \"afterLoop\": \"Again\" }, \"tissueStart\""), "path.afterLoop must be one of Continue, Stop, not \"Again\"" },
         { Valid.Replace("\"tissueStart\": { \"x\": 0, \"y\": 1 },", "\"tissueStart\": { \"x\": 0, \"y\": 1 }, \"tissueStart\": { \"x\": 0, \"y\": 1 },"), "tissueStart is given twice" },
+        // Limits: nothing a stage needs, everything that would cost the game dearly.
+        { Valid.Replace("\"tissueStart\": { \"x\": 0,", "\"tissueStart\": { \"x\": 1e30,"), "tissueStart.x must lie within ±10000, not " },
+        { Valid.Replace("\"width\": 20", "\"width\": 20001"), "walls[0].width must be at most 10000, not 20001" },
+        { Valid.Replace("\"guide\"", Rings(201) + ", \"guide\""), "scoring holds 201 items; at most 200 are allowed" },
+        { Valid.Replace("\"walls\": [ ", "\"walls\": [ " + Walls(2000)), "walls and obstacles hold 2001 pieces; a stage may have at most 2000" },
+        // The layout: what the generator makes sure of, checked on a hand-edited file too.
+        { Valid.Replace("\"height\": 1 }", "\"height\": 1 }, { \"x\": 5, \"y\": 2.4, \"width\": 1, \"height\": 1 }"), "guide leg 0–1, at (" },
+        { Valid.Replace("\"guide\"", "\"scoring\": [ { \"x\": 5, \"y\": -2.2 } ], \"guide\""), "scoring[0] at (5, -2.2) overlaps the wall at (5, -3)" },
+        { Valid.Replace("\"guide\"", "\"obstacles\": [ { \"x\": 5, \"y\": 8, \"width\": 1, \"height\": 1, \"motion\": { \"kind\": \"slide\", \"to\": { \"x\": 5, \"y\": -3 }, \"period\": 4 } } ], \"guide\""), "obstacles[0] moves " },
     };
+
+    private static string Rings(int n) => "\"scoring\": [ " + string.Join(", ", Enumerable.Repeat("{ \"x\": 5, \"y\": 8 }", n)) + " ]";
+
+    private static string Walls(int n) => string.Concat(Enumerable.Repeat("{ \"x\": 5, \"y\": -30, \"width\": 1, \"height\": 1 }, ", n));
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -61,7 +74,7 @@ public sealed class StageFileTests
     }
 
     [Fact]
-    public void A_faulty_file_is_logged_once_counts_as_missing_and_play_goes_on_with_the_next_stage()
+    public void A_faulty_file_is_logged_once_counts_as_missing_and_play_goes_on_with_the_next_stage_under_its_own_number()
     {
         var folder = Path.Combine(Path.GetTempPath(), "windfold-stages-" + Guid.NewGuid().ToString("N"));
         var stages = Path.Combine(folder, StageFiles.FOLDER);
@@ -90,6 +103,20 @@ public sealed class StageFileTests
             Assert.Equal(1, g.Stages.currentStage);
             Assert.True(g.Stages.stage[1]!.activeSelf);
             Assert.True(g.World.player!.activeSelf);
+            // The HUD names the stage played, not the one whose file is broken.
+            Assert.Equal("Stage 2", UIManager.Instance!.uiGameplay!.currStage!.text);
+
+            // A retry plays the stand-in again without a second report of the same fault.
+            g.Game.ResetGame();
+            g.Game.StartGame();
+            g.Frames(5);
+            Assert.Equal(1, g.Stages.currentStage);
+            Assert.Single(Vorn.Lines, l => l.Contains("in its place", StringComparison.Ordinal));
+
+            // Winning the stand-in moves past it: stage 2's layout is never played again as stage 1 and then as 2.
+            g.Game.FinishGame(true);
+            Assert.Equal(3, g.Stages.LatestStage);
+            Assert.Equal(3, g.Store.GetInt(StageManager.STAGE_KEY, 0));
         }
         finally
         {

@@ -43,8 +43,8 @@ public sealed class StageLayoutTests
     public void No_wall_or_obstacle_overlaps_the_start_pad_or_the_finish_at_any_moment(int n)
     {
         var f = Read(n);
-        var pad = Placed.Of(f.startPad);
-        var finish = Placed.Of(f.finish);
+        var pad = PlacedBox.Of(f.startPad);
+        var finish = PlacedBox.Of(f.finish);
         foreach (var (piece, at) in StagePieces.Everywhere(f))
         {
             // Touching along an edge is allowed (the pad lies on the floor); reaching in is not.
@@ -62,43 +62,11 @@ public sealed class StageLayoutTests
         Assert.InRange(f.tissueStart.X, f.startPad.x - f.startPad.width / 2f, f.startPad.x + f.startPad.width / 2f);
         Assert.InRange(f.tissueStart.Y - TissueHalf, padTop, padTop + 0.1f);
         // Three units of air above the pad, as wide as the pad, whatever the moving pieces are doing.
-        var above = new Placed(new Vector2(f.startPad.x, padTop + 1.5f), new Vector2(f.startPad.width / 2f, 1.5f), 0f);
+        var above = new PlacedBox(new Vector2(f.startPad.x, padTop + 1.5f), new Vector2(f.startPad.width / 2f, 1.5f), 0f);
         foreach (var (piece, at) in StagePieces.Everywhere(f))
             Assert.True(at.Overlap(above) <= 0f, $"{StagePieces.Name(piece)} reaches into the air above the pad");
     }
 
-    [Theory]
-    [MemberData(nameof(Stages))]
-    public void Every_leg_of_the_guide_leaves_room_for_the_tissue_beside_the_standing_walls(int n)
-    {
-        var f = Read(n);
-        var standing = StagePieces.Solid(f).Where(b => b.motion is null).Select(Placed.Of).ToList();
-        for (int i = 1; i < f.guide.Count; i++)
-        {
-            var a = f.guide[i - 1];
-            var b = f.guide[i];
-            int steps = Math.Max(1, (int)(Vector2.Distance(a, b) / 0.1f));
-            for (int k = 0; k <= steps; k++)
-            {
-                var p = Vector2.Lerp(a, b, k / (float)steps);
-                foreach (var wall in standing)
-                    Assert.True(wall.Distance(p) >= TissueHalf + 0.1f,
-                        $"leg {i} of the guide, at ({p.X:0.##}, {p.Y:0.##}), passes {wall.Distance(p):0.##} from the wall at {wall.center}");
-            }
-        }
-    }
-
-    [Theory]
-    [MemberData(nameof(Stages))]
-    public void Rings_hang_in_the_open_and_moving_pieces_never_pass_through_a_standing_wall(int n)
-    {
-        var f = Read(n);
-        var standing = StagePieces.Solid(f).Where(b => b.motion is null).Select(Placed.Of).ToList();
-        foreach (var ring in f.scoring)
-            foreach (var wall in standing)
-                Assert.True(wall.Distance(new Vector2(ring.x, ring.y)) >= ring.radius, $"the ring at ({ring.x}, {ring.y}) overlaps the wall at {wall.center}");
-        foreach (var (piece, at) in StagePieces.Everywhere(f).Where(e => e.piece.motion is not null))
-            foreach (var wall in standing)
-                Assert.True(at.Overlap(wall) <= 0.05f, $"{StagePieces.Name(piece)} passes {at.Overlap(wall):0.##} into the wall at {wall.center}");
-    }
+    // The guide's room, the rings' place and the moving pieces' sweeps are checked whenever a stage file is read
+    // (StageFileChecks, whose faults the stage-file tests cover), so every stage above that loads has them.
 }

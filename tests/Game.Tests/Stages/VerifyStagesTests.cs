@@ -7,8 +7,9 @@ using Windfold.Game.Tests.Harness;
 namespace Windfold.Game.Tests.Stages;
 
 /// <summary>
-/// The automated player and <c>verify-stages</c>, on stages of the tests' own: a shaft it can fly up and one a
-/// shelf shuts, so the results do not move when the shipped stages are redesigned.
+/// The automated player and <c>verify-stages</c>, on stages of the tests' own, so the results do not move when the
+/// shipped stages are redesigned: a shaft it can fly up, the same shaft in a file whose guide runs through a shelf
+/// (refused when read), and the shaft barred by a turning bar that never leaves the way clear.
 /// </summary>
 public sealed class VerifyStagesTests : IDisposable
 {
@@ -40,8 +41,11 @@ public sealed class VerifyStagesTests : IDisposable
         foreach (var sub in new[] { "Audio", "sprites", "fonts" })
             Directory.CreateSymbolicLink(Path.Combine(_assets, sub), Path.Combine(RepoPaths.Assets, sub));
         File.WriteAllText(StageFiles.PathOf(_assets, 1), Shaft.Replace("SHELF", ""));
-        // The same shaft with a shelf right across it: no way up.
+        // The same shaft with a shelf right across it: its guide runs through rock, so the file does not load.
         File.WriteAllText(StageFiles.PathOf(_assets, 2), Shaft.Replace("SHELF", ", { \"x\": 0, \"y\": 7, \"width\": 9, \"height\": 1 }"));
+        // A bar turning about the shaft's middle always covers the way up: the clock runs out.
+        File.WriteAllText(StageFiles.PathOf(_assets, 3), Shaft.Replace("SHELF", "").Replace("\"scoring\"",
+            "\"obstacles\": [ { \"x\": 0, \"y\": 7, \"width\": 8, \"height\": 0.6, \"motion\": { \"kind\": \"rotate\", \"degreesPerSecond\": 200 } } ], \"scoring\""));
     }
 
     public void Dispose()
@@ -104,22 +108,35 @@ public sealed class VerifyStagesTests : IDisposable
         string pictures = Path.Combine(_dir, "pictures");
         var output = new StringWriter();
 
-        int exit = VerifyStagesCommand.Run(1, 2, seed: 1, pictures, output, _assets, threads: 2);
+        int exit = VerifyStagesCommand.Run(1, 3, seed: 1, pictures, output, _assets, threads: 3);
 
         Assert.Equal(1, exit);
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Matches(@"^\s+1\s+won\s+\d+\.\d\s+\d+\s+\d+\s*$", lines[1]);
-        Assert.Matches(@"^\s+2\s+LOST (hit|time) at \d+%", lines[2]);
-        Assert.StartsWith("1 of 2 stages won", lines[3]);
+        Assert.Matches(@"^\s+2\s+LOST Stage2\.json: guide leg 0–1, at \(0, [\d.]+\), passes [\d.]+ from the wall at \(0, 7\)", lines[2]);
+        Assert.Matches(@"^\s+3\s+LOST time at \d+%", lines[3]);
+        Assert.StartsWith("1 of 3 stages won", lines[4]);
 
         // The picture shows the stage and, over it, the path the tissue flew: the same stage drawn without the
         // run has far fewer near-white pixels.
         var shown = Png.Load(Path.Combine(pictures, "Stage1.png"));
-        Assert.True(File.Exists(Path.Combine(pictures, "Stage2.png")));
+        Assert.True(File.Exists(Path.Combine(pictures, "Stage3.png")));
         Assert.True(StageFiles.TryRead(_assets, 1, out var file, out _));
         var bare = StagePicture.Draw(_assets, file!, 1, null);
         Assert.Equal((bare.width, bare.height), (shown.width, shown.height));
         Assert.True(NearWhite(shown) > NearWhite(bare) + 200, $"{NearWhite(shown)} near-white pixels with the path, {NearWhite(bare)} without");
+    }
+
+    [Fact]
+    public void A_stage_whose_file_does_not_load_is_lost_with_its_fault_and_never_proven_by_the_next_stage()
+    {
+        // Stages 2 … 50 of this folder are broken or missing; the game would stand stage 1's shaft in for them.
+        var output = new StringWriter();
+        Assert.Equal(1, VerifyStagesCommand.Run(2, 4, seed: 1, null, output, _assets, threads: 1));
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Contains("LOST Stage2.json: guide leg", lines[1]);
+        Assert.Contains("LOST Stage4.json: the file is missing", lines[3]);
+        Assert.StartsWith("0 of 3 stages won", lines[4]);
     }
 
     [Fact]
