@@ -153,7 +153,6 @@ public static class AttemptBench
     {
         scene.Advance(Frame);
         probe.Take(ref probe.frameBytes);
-        scene.Input.ClearEdges();
         renderer.Build(scene, list);
         probe.Take(ref probe.drawBytes);
     }

@@ -8,11 +8,12 @@ namespace Windfold.Engine.Raylib;
 public sealed partial class RaylibWindow
 {
     /// <summary>
-    /// Fills the frame's input: the primary pointer (first touch, else the left mouse button) in game-area pixels
-    /// with the origin at the bottom-left, Escape as the back key, and the game area's size. F11 is reported in
-    /// <see cref="FullscreenKeyPressed"/> for the window's state to act on.
+    /// Reports what happened since the last poll to the input: the primary pointer (the left mouse button, press by
+    /// press, or a first touch) in game-area pixels with the origin at the bottom-left, Escape as the back key, and
+    /// the game area's size. F11 is reported in <see cref="FullscreenKeyPressed"/> for the window's state to act
+    /// on. With <paramref name="pointer"/> false the pointer is left alone (an input script drives it).
     /// </summary>
-    public void PollInput(InputState input)
+    public void PollInput(InputState input, bool pointer = true)
     {
         ArgumentNullException.ThrowIfNull(input);
         ThrowIfDisposed();
@@ -20,10 +21,10 @@ public sealed partial class RaylibWindow
         UpdateActivity();
 
         // The key queue keeps presses that started and ended within one frame; the per-key state would miss them.
-        bool back = false, toggleFullscreen = false;
+        bool toggleFullscreen = false;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.Escape) back = true;
+            if (key == (int)KeyboardKey.Escape) input.PressBack();
             else if (key == (int)KeyboardKey.F11) toggleFullscreen = true;
         }
         FullscreenKeyPressed = toggleFullscreen;
@@ -34,24 +35,27 @@ public sealed partial class RaylibWindow
             input.screenHeight = _area.Height;
         }
 
-        bool down;
-        Vector2 point;
-        if (GetTouchPointCount() > 0)
+        _buttonEvents.Clear();
+        MouseButtonEvents.Drain(_buttonEvents);
+        if (!pointer) return;
+        if (MouseButtonEvents.Installed && GetTouchPointCount() == 0)
         {
-            down = true;
-            point = GetTouchPosition(0);
+            foreach (var (down, at) in _buttonEvents)
+            {
+                if (down) input.Press(ToGame(at));
+                else input.Release(ToGame(at));
+            }
+            input.MoveTo(ToGame(GetMousePosition()));
         }
-        else
-        {
-            down = IsMouseButtonDown(MouseButton.Left);
-            point = GetMousePosition();
-        }
-        input.SetPointer(down, _area.WindowToGame(point, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight)));
-        input.backPressed = back;
+        else if (GetTouchPointCount() > 0) input.SetPointer(true, ToGame(GetTouchPosition(0)));
+        else input.SetPointer(IsMouseButtonDown(MouseButton.Left), ToGame(GetMousePosition()));
     }
 
     /// <summary>F11 was pressed since the previous poll.</summary>
     public bool FullscreenKeyPressed { get; private set; }
+
+    private Vector2 ToGame(Vector2 windowPoint) =>
+        _area.WindowToGame(windowPoint, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight));
 
     /// <summary>Draws the list into the portrait frame, bars around it, and ends the frame (raylib paces it here).</summary>
     public void Present(DrawList list)

@@ -10,7 +10,7 @@ namespace Windfold.Engine.Raylib;
 /// <code>
 /// using var window = RaylibWindow.Open(options);
 /// while (!window.CloseRequested) {
-///     window.PollInput(scene.Input);
+///     window.PollInput(scene.Input);   // reports input; the scene's frame turns it into edges
 ///     float dt = window.FrameDelta;
 ///     bool? pause = window.TakeFocusChange();
 ///     ... advance the scene, build the draw list ...
@@ -30,6 +30,7 @@ public sealed partial class RaylibWindow : IDisposable
     private int _targetFps;
     private bool _disposed;
     private DrawList? _lastPresented;
+    private readonly List<(bool Down, System.Numerics.Vector2 WindowPoint)> _buttonEvents = new();
 
     // This frame's layout: framebuffer pixels, the screen units raylib draws and reports the mouse in, and the area.
     private int _fbWidth, _fbHeight, _screenWidth, _screenHeight;
@@ -80,6 +81,7 @@ public sealed partial class RaylibWindow : IDisposable
             SetTargetFPS(options.TargetFps);
             FitOnMonitor();
             SetIcon(options);
+            MouseButtonEvents.Install();
             window.UpdateLayout();
             return window;
         }
@@ -199,6 +201,7 @@ public sealed partial class RaylibWindow : IDisposable
         // Raylib keeps its window flags across windows of one process: a window closed fullscreen would make the
         // next one's first toggle leave a fullscreen it never entered.
         if (IsWindowState(ConfigFlags.BorderlessWindowMode)) ToggleBorderlessWindowed();
+        MouseButtonEvents.Uninstall();
         CloseWindow();
         s_open = null;
     }

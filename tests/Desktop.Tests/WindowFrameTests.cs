@@ -28,6 +28,7 @@ public class WindowFrameTests : IDisposable
         using var window = Open(960, 540);
         var input = new InputState();
         window.PollInput(input);
+        input.BeginFrame();
         Assert.Equal((304, 540), (input.screenWidth, input.screenHeight));
 
         var list = new DrawList { background = Sky };

@@ -3,6 +3,7 @@ using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.Raylib;
+using Windfold.Engine.UI;
 
 namespace Windfold.Desktop.Tests;
 
@@ -74,8 +75,83 @@ public class WindowInputTests
             // Pressed for one frame only, and the window keeps going.
             window.Present(list);
             window.PollInput(input);
+            input.BeginFrame();
             Assert.False(input.backPressed);
             Assert.False(Frames.RunUntil(window, input, list, () => window.CloseRequested, limit: 10));
+        }
+    }
+
+    [FakeInputFact]
+    public void Three_clicks_sent_back_to_back_reach_the_frames_as_three_one_frame_taps()
+    {
+        var (window, fake) = OpenWithInput();
+        using (window)
+        using (fake)
+        {
+            var input = new InputState();
+            var list = new DrawList();
+            Frames.RunUntil(window, input, list, () => false, limit: 3);
+            var (x, y) = OnScreen(480, 270);
+            fake.MoveTo(x, y);
+            Frames.RunUntil(window, input, list, () => false, limit: 3);
+
+            fake.Click();
+            fake.Click();
+            fake.Click();
+            var seen = new System.Text.StringBuilder();
+            Frames.RunUntil(window, input, list, () =>
+            {
+                Assert.False(input.pointerPressed && input.pointerReleased, "a frame showed both edges");
+                if (input.pointerPressed) seen.Append('P');
+                if (input.pointerReleased) seen.Append('R');
+                return seen.Length == 6;
+            }, limit: 60);
+            Assert.Equal("PRPRPR", seen.ToString());
+            Assert.False(input.pointerHeld);
+        }
+    }
+
+    [FakeInputFact]
+    public void Quick_clicks_on_a_button_in_the_window_each_click_it_and_a_press_over_a_bar_is_no_touch_of_the_game()
+    {
+        var (window, fake) = OpenWithInput();
+        using (window)
+        using (fake)
+        {
+            var scene = new Scene();
+            var canvas = new GameObject(scene, "Canvas");
+            canvas.AddComponent<Canvas>();
+            var button = new GameObject(scene, "Retry");
+            button.transform.SetParent(canvas.transform, keepWorldPlacement: false);
+            button.AddComponent<RectTransform>().Stretch();
+            button.AddComponent<Image>();
+            int clicks = 0, playPresses = 0;
+            button.AddComponent<Button>().onClick.AddListener(() => clicks++);
+            var list = new DrawList();
+            void Frame()
+            {
+                window.PollInput(scene.Input);
+                scene.Advance(1f / 60f);
+                if (Engine.Input.PointerDown) playPresses++;
+                window.Present(list);
+            }
+            for (int i = 0; i < 3; i++) Frame();
+
+            var (x, y) = OnScreen(480, 270);
+            fake.MoveTo(x, y);
+            for (int i = 0; i < 3; i++) Frame();
+            fake.Click();
+            fake.Click();
+            fake.Click();
+            for (int i = 0; i < 30 && clicks < 3; i++) Frame();
+            Assert.Equal((3, 3), (clicks, playPresses));
+
+            (x, y) = OnScreen(100, 270);   // the bar left of the portrait frame
+            fake.MoveTo(x, y);
+            for (int i = 0; i < 3; i++) Frame();
+            fake.Click();
+            for (int i = 0; i < 10; i++) Frame();
+            Assert.Equal((3, 3), (clicks, playPresses));
         }
     }
 }

@@ -7,10 +7,10 @@ public sealed partial class Scene
     private readonly List<(GameObject obj, float dueAt)> _pendingDestroys = new();
 
     /// <summary>
-    /// Runs one frame: time; pending starts; the physics steps the accumulator holds (each: step notifications,
-    /// the world's step, contact notifications, routines waiting for the step); pending starts again; frame
-    /// notifications; routines; delayed calls; tweens; late notifications; destroys that are due. The host fills
-    /// <see cref="Input"/> before and draws after.
+    /// Runs one frame: time; the input snapshot (<see cref="InputState.BeginFrame"/>); pending starts; the physics
+    /// steps the accumulator holds (each: step notifications, the world's step, contact notifications, routines
+    /// waiting for the step); pending starts again; frame notifications; routines; delayed calls; tweens; late
+    /// notifications; destroys that are due. The host reports input to <see cref="Input"/> before and draws after.
     /// </summary>
     public void Advance(float realDelta)
     {
@@ -22,6 +22,7 @@ public sealed partial class Scene
         clock.unscaledTime += dt;
         clock.deltaTime = dt * clock.timeScale;
         clock.time += clock.deltaTime;
+        Input.BeginFrame();
 
         RunPendingStarts();
 

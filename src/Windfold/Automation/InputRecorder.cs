@@ -5,7 +5,8 @@ namespace Windfold.Automation;
 
 /// <summary>
 /// Writes the session's input as an input script, with every frame's real delta, so that replaying it gives the
-/// same run.
+/// same run. It writes what each frame received (one edge at most), so a replay delivers the same edges on the
+/// same frames.
 /// </summary>
 public sealed class InputRecorder : IDisposable
 {
@@ -19,7 +20,7 @@ public sealed class InputRecorder : IDisposable
         _writer.WriteLine("# Windfold input recording: frame command [args]; viewport coordinates, origin bottom-left");
     }
 
-    /// <summary>Records what the frame's input was; call after the input is filled and before the frame runs.</summary>
+    /// <summary>Records what the frame's input was; call after the frame has run.</summary>
     public void Record(int frame, float dt, InputState input, bool? appPaused)
     {
         var inv = CultureInfo.InvariantCulture;
@@ -29,11 +30,11 @@ public sealed class InputRecorder : IDisposable
         if (input.backPressed) _writer.WriteLine(string.Create(inv, $"{frame} back"));
         float x = input.pointerPosition.X / Math.Max(1, input.screenWidth);
         float y = input.pointerPosition.Y / Math.Max(1, input.screenHeight);
-        bool down = input.pointerHeld || input.pointerPressed;
+        bool down = input.pointerHeld;
         if (down && !_wasDown) _writer.WriteLine(string.Create(inv, $"{frame} press {x:R} {y:R}"));
         else if (down && (x != _lastX || y != _lastY)) _writer.WriteLine(string.Create(inv, $"{frame} move {x:R} {y:R}"));
-        if (!input.pointerHeld && (_wasDown || input.pointerReleased)) _writer.WriteLine(string.Create(inv, $"{frame} release"));
-        _wasDown = input.pointerHeld;
+        if (!down && _wasDown) _writer.WriteLine(string.Create(inv, $"{frame} release"));
+        _wasDown = down;
         _lastX = x;
         _lastY = y;
     }

@@ -4,8 +4,9 @@ using Windfold.Engine;
 namespace Windfold.Automation;
 
 /// <summary>
-/// Feeds an input script to the scene, frame by frame: it owns the pointer while a script runs, so a scripted
-/// press holds until the script releases it.
+/// Feeds an input script to the scene, frame by frame, as presses, releases and moves reported to its input: the
+/// scene's own edge logic turns them into frames, exactly as it does the window's. While a script runs it is the
+/// only source of the pointer.
 /// </summary>
 public sealed class ScriptDriver
 {
@@ -13,9 +14,6 @@ public sealed class ScriptDriver
     private readonly string _file;
     private readonly Func<string, Vector2?> _findClickTarget;
     private int _next;
-    private bool _down;
-    private Vector2 _position;
-    private int _releaseClickAt = -1;
 
     /// <param name="findClickTarget">The centre, in game-area pixels, of the active button or toggle with that
     /// object name, or null when there is none.</param>
@@ -26,53 +24,37 @@ public sealed class ScriptDriver
         _findClickTarget = findClickTarget;
     }
 
-    public bool Finished => _next >= _commands.Count && _releaseClickAt < 0;
-
-    /// <summary>The last frame a command acts on.</summary>
-    public int LastFrame => _commands.Count == 0 ? 0 : _commands[^1].frame;
-
     /// <summary>
-    /// Applies the commands of <paramref name="frame"/> to the input and the scene (application pause and resume
-    /// are sent at once, as the window would). Returns the frame's real delta when the script sets one.
+    /// Reports the commands of <paramref name="frame"/> to the scene's input (application pause and resume are
+    /// sent at once, as the window would). A click is a press and a release at once: the press shows on this
+    /// frame and the release on the next. Returns the frame's real delta when the script sets one.
     /// </summary>
     public float? Apply(int frame, Scene scene)
     {
         var input = scene.Input;
         float? dt = null;
-        bool pressedNow = false, releasedNow = false;
-        if (_releaseClickAt == frame)
-        {
-            _down = false;
-            releasedNow = true;
-            _releaseClickAt = -1;
-        }
         while (_next < _commands.Count && _commands[_next].frame <= frame)
         {
             var c = _commands[_next++];
             switch (c.op)
             {
                 case ScriptOp.Press:
-                    _position = ToPixels(c.x, c.y, input);
-                    if (!_down) pressedNow = true;
-                    _down = true;
+                    input.Press(ToPixels(c.x, c.y, input));
                     break;
                 case ScriptOp.Move:
-                    _position = ToPixels(c.x, c.y, input);
+                    input.MoveTo(ToPixels(c.x, c.y, input));
                     break;
                 case ScriptOp.Release:
-                    if (_down) releasedNow = true;
-                    _down = false;
+                    input.Release();
                     break;
                 case ScriptOp.Click:
                     var target = _findClickTarget(c.name!) ??
                                  throw new ScriptFormatException(_file, c.line, $"no active button or toggle named '{c.name}' at frame {frame}");
-                    _position = target;
-                    pressedNow = true;
-                    _down = true;
-                    _releaseClickAt = frame + 1;
+                    input.Press(target);
+                    input.Release(target);
                     break;
                 case ScriptOp.Back:
-                    input.backPressed = true;
+                    input.PressBack();
                     break;
                 case ScriptOp.AppPause:
                     scene.SendApplicationPause(true);
@@ -85,11 +67,6 @@ public sealed class ScriptDriver
                     break;
             }
         }
-        // A press and a release in the same frame still show as both edges, so a scripted tap is never lost.
-        input.pointerPressed = pressedNow;
-        input.pointerReleased = releasedNow;
-        input.pointerHeld = _down;
-        input.pointerPosition = _position;
         return dt;
     }
 

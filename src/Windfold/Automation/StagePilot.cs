@@ -139,19 +139,14 @@ public sealed class StagePilot
         _lastOffset = offset;
 
         var screen = cam.WorldToScreenPoint(new Vector3(p + offset, 0f));
-        input.pointerPressed = !_down;
-        input.pointerReleased = false;
-        input.pointerHeld = true;
-        input.pointerPosition = new Vector2(screen.X, screen.Y);
+        input.SetPointer(true, new Vector2(screen.X, screen.Y));
         _down = true;
     }
 
     /// <summary>Lifts the finger (after the result).</summary>
     public void Release(InputState input)
     {
-        input.pointerPressed = false;
-        input.pointerReleased = _down;
-        input.pointerHeld = false;
+        if (_down) input.Release();
         _down = false;
     }
 

@@ -76,10 +76,9 @@ public static class StageRun
         int frame = 0;
         void Frame()
         {
-            recorder?.Record(++frame, session.FrameSeconds, input, null);
             scene.Advance(session.FrameSeconds);
+            recorder?.Record(++frame, session.FrameSeconds, input, null);
             scene.MakeCurrent();
-            input.ClearEdges();
         }
         StageRunResult Fail(string why) => Lost(stage, why);
 
@@ -89,12 +88,9 @@ public static class StageRun
 
         // The menu's Play button, pressed and released where a player would.
         if (!EventSystem.For(scene).TryGetClickPoint("playButton", out var play)) return Fail("no Play button on the menu");
-        input.pointerPosition = play;
-        input.pointerPressed = true;
-        input.pointerHeld = true;
+        input.Press(play);
+        input.Release(play);
         Frame();
-        input.pointerHeld = false;
-        input.pointerReleased = true;
         Frame();
 
         var game = GameManager.Instance!;

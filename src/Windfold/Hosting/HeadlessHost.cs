@@ -19,10 +19,9 @@ public static class HeadlessHost
         for (int frame = 1; frame <= frames; frame++)
         {
             scene.MakeCurrent();
-            scene.Input.ClearEdges();
             float dt = driver?.Apply(frame, scene) ?? session.FrameSeconds;
-            recorder?.Record(frame, dt, scene.Input, null);
             scene.Advance(dt);
+            recorder?.Record(frame, dt, scene.Input, null);
             if (Engine.Application.IsQuitRequested(scene)) break;
         }
         if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);

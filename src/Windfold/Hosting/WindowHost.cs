@@ -66,15 +66,15 @@ public static class WindowHost
             {
                 scene.MakeCurrent();
                 if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
-                window.PollInput(scene.Input);
+                window.PollInput(scene.Input, pointer: driver is null);   // a script owns the pointer while it runs
                 if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
                 float dt = window.FrameDelta;
                 bool? focus = window.TakeFocusChange();
                 if (focus is bool paused) scene.SendApplicationPause(paused);
                 if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
-                recorder?.Record(frame, dt, scene.Input, focus);
 
                 scene.Advance(dt);
+                recorder?.Record(frame, dt, scene.Input, focus);
                 audio.Update();
                 renderer.Build(scene, drawList);
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.

@@ -53,6 +53,14 @@ public sealed class FakeInput : IDisposable
         XFlush(_display);
     }
 
+    /// <summary>Clicks the left button: press and release sent back to back, quicker than any frame.</summary>
+    public void Click()
+    {
+        XTestFakeButtonEvent(_display, 1, true, 0);
+        XTestFakeButtonEvent(_display, 1, false, 0);
+        XFlush(_display);
+    }
+
     public void TapEscape()
     {
         uint code = XKeysymToKeycode(_display, XK_Escape);

@@ -13,6 +13,7 @@ public static class Frames
         for (int i = 0; i < frames; i++)
         {
             window.PollInput(input);
+            input.BeginFrame();
             window.Present(list);
         }
         window.SaveScreenshot(path);
@@ -25,6 +26,7 @@ public static class Frames
         for (int i = 0; i < limit; i++)
         {
             window.PollInput(input);
+            input.BeginFrame();
             if (done()) return true;
             window.Present(list);
         }

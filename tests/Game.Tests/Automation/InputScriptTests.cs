@@ -1,4 +1,5 @@
 using Windfold.Automation;
+using Windfold.Game.Tests.Harness;
 
 namespace Windfold.Game.Tests.Automation;
 
@@ -43,5 +44,25 @@ public class InputScriptTests
         var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(lines, "moves.txt"));
         Assert.StartsWith($"moves.txt:{lineNo + 2}: ", e.Message);
         Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Clicks_and_a_tap_written_on_one_frame_each_reach_the_game_one_frame_after_the_other()
+    {
+        var root = ScriptedRun.Play(
+        [
+            "200 click soundToggle",
+            "200 click soundToggle",
+            "200 click soundToggle",   // off, on, off
+            "220 click playButton",
+            "260 press 0.5 0.4",
+            "260 release",
+        ], frames: 270);
+
+        Assert.Equal(0, root.GetProperty("prefs").GetProperty("Mute").GetInt32());
+        var blower = root.GetProperty("sounds").EnumerateArray()
+            .Where(s => s.GetProperty("clip").GetString() is "blower_on" or "blower_off" && s.GetProperty("op").GetString() != "stop")
+            .Select(s => (s.GetProperty("frame").GetInt32(), s.GetProperty("clip").GetString()!)).ToArray();
+        Assert.Equal([(260, "blower_on"), (261, "blower_off")], blower);
     }
 }

@@ -14,9 +14,6 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string _dataDir;
     private readonly bool _ownsDataDir;
-    private bool _down;
-    private bool _pressEdge, _releaseEdge, _back;
-    private Vector2 _pointer;
 
     private GameHarness(GameSession session, string dataDir, bool ownsDataDir)
     {
@@ -67,36 +64,26 @@ public sealed class GameHarness : IDisposable
         throw new Xunit.Sdk.XunitException($"{what} did not happen within {maxFrames} frames");
     }
 
-    /// <summary>Puts the pointer down at a viewport point (0…1, origin bottom-left) for the next frame.</summary>
-    public void Press(float vx, float vy)
-    {
-        _pointer = ToPixels(vx, vy);
-        if (!_down) _pressEdge = true;
-        _down = true;
-    }
+    /// <summary>Puts the pointer down at a viewport point (0…1, origin bottom-left); the next frame sees it.</summary>
+    public void Press(float vx, float vy) => Scene.Input.Press(ToPixels(vx, vy));
 
-    public void Move(float vx, float vy) => _pointer = ToPixels(vx, vy);
+    public void Move(float vx, float vy) => Scene.Input.MoveTo(ToPixels(vx, vy));
 
-    public void Release()
-    {
-        if (_down) _releaseEdge = true;
-        _down = false;
-    }
+    public void Release() => Scene.Input.Release();
 
-    /// <summary>Presses at the centre of the active button or toggle with that object name, and releases a frame later.</summary>
+    /// <summary>A quick click on the active button or toggle with that object name: press and release reported at
+    /// once, as a fast mouse does; the press shows on the next frame and the release on the one after.</summary>
     public void Click(string name)
     {
         Scene.MakeCurrent();
         var centre = ClickTargets.Find(Scene, name) ?? throw new Xunit.Sdk.XunitException($"no active button or toggle named '{name}'");
-        _pointer = centre;
-        _pressEdge = true;
-        _down = true;
+        Scene.Input.Press(centre);
+        Scene.Input.Release(centre);
         Step();
-        Release();
         Step();
     }
 
-    public void Back() => _back = true;
+    public void Back() => Scene.Input.PressBack();
 
     public void AppPause(bool paused)
     {
@@ -111,13 +98,6 @@ public sealed class GameHarness : IDisposable
     private void Step()
     {
         Scene.MakeCurrent();
-        var input = Scene.Input;
-        input.pointerPressed = _pressEdge;
-        input.pointerReleased = _releaseEdge;
-        input.pointerHeld = _down;
-        input.pointerPosition = _pointer;
-        input.backPressed = _back;
-        _pressEdge = _releaseEdge = _back = false;
         Scene.Advance(Session.FrameSeconds);
     }
 

@@ -89,7 +89,6 @@ internal sealed class ServiceTestScene : IDisposable
         Frames();
         scene.Input.SetPointer(false, at);
         Frames();
-        scene.Input.ClearEdges();
     }
 
     public void Dispose()
