@@ -22,6 +22,8 @@ public static class Program
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Windowed: start in fullscreen (F11 toggles it)" };
 
         var root = new RootCommand("Windfold: blow a tissue through fifty stages.");
+        // The game's own version, not that of whatever process hosts the entry point (a test runner, for one).
+        foreach (var o in root.Options) if (o is VersionOption) o.Action = new PrintVersion();
         foreach (var o in new Option[] { headless, frames, script, stateOut, dataDir, seed, screenshot, record, windowSize, fullscreen }) root.Options.Add(o);
 
         root.SetAction(parse =>
@@ -116,5 +118,19 @@ public static class Program
     {
         Console.Error.WriteLine(message);
         return 2;
+    }
+
+    /// <summary>The version the build was given (one place: Directory.Build.props), as the release archives are named.</summary>
+    public static string Version { get; } =
+        typeof(Program).Assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+            is [System.Reflection.AssemblyInformationalVersionAttribute a, ..] ? a.InformationalVersion : "unknown";
+
+    private sealed class PrintVersion : System.CommandLine.Invocation.SynchronousCommandLineAction
+    {
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(Version);
+            return 0;
+        }
     }
 }

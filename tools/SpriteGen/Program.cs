@@ -42,5 +42,21 @@ if (only.Count == 0)
     File.WriteAllText(Path.Combine(outDir, "README.md"), Catalog.Readme(sprites));
     File.WriteAllText(Path.Combine(outDir, "nineslice.json"), Catalog.NineSliceJson(sprites));
     Console.WriteLine("wrote README.md and nineslice.json");
+    WriteIcons(Path.Combine(Path.GetFullPath(args[0]), "assets", "icons"));
 }
 return failures == 0 ? 0 : 1;
+
+// The application icon: a PNG for the window and the Linux desktop entry, an .ico for Windows, an .icns for macOS.
+static void WriteIcons(string dir)
+{
+    Directory.CreateDirectory(dir);
+    byte[] Png(int size)
+    {
+        var canvas = AppIcon.Draw(size);
+        return SpriteGen.Png.Encode(size, size, canvas.ToRgba8());
+    }
+    File.WriteAllBytes(Path.Combine(dir, "windfold.png"), Png(AppIcon.PngSize));
+    File.WriteAllBytes(Path.Combine(dir, "windfold.ico"), IconFiles.Ico(AppIcon.IcoSizes.Select(s => (s, Png(s))).ToList()));
+    File.WriteAllBytes(Path.Combine(dir, "windfold.icns"), IconFiles.Icns(AppIcon.IcnsSizes.Select(s => (s, Png(s))).ToList()));
+    Console.WriteLine("wrote icons/windfold.png, .ico and .icns");
+}

@@ -33,7 +33,7 @@ public static class WindowHost
             window = RaylibWindow.Open(new WindowOptions
             {
                 AssetsRoot = assets,
-                IconPath = "sprites/tissue.png",
+                IconPath = "icons/windfold.png",
                 Width = options.WindowWidth ?? shape.Width,
                 Height = options.WindowHeight ?? shape.Height,
             });

@@ -11,7 +11,10 @@ public class CommandLineTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private (int code, string stdout, string stderr) Run(params string[] args)
+    private (int code, string stdout, string stderr) Run(params string[] args) =>
+        RunExactly(args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray());
+
+    private static (int code, string stdout, string stderr) RunExactly(string[] args)
     {
         // The program's own assembly sits next to the tests'; run it in-process through its entry point, with the
         // console captured, so the exit code and messages are exactly what a user sees.
@@ -22,8 +25,7 @@ public class CommandLineTests : IDisposable
         Console.SetError(stderr);
         try
         {
-            var all = args.Concat(new[] { "--data-dir", Path.Combine(_dir, "data") }).ToArray();
-            int code = Windfold.Program.Main(all);
+            int code = Windfold.Program.Main(args);
             return (code, stdout.ToString(), stderr.ToString());
         }
         finally
@@ -101,5 +103,15 @@ public class CommandLineTests : IDisposable
             return string.Join("|", new[] { "uiState", "game", "stage", "score", "tissue", "camera", "sounds" }.Select(f => j.GetProperty(f).GetRawText()));
         }
         Assert.Equal(Essentials(first), Essentials(second));
+    }
+
+    [Fact]
+    public void The_version_printed_is_the_one_the_build_and_the_archives_are_named_by()
+    {
+        var props = System.Xml.Linq.XDocument.Load(Path.Combine(Windfold.Game.Tests.Harness.RepoPaths.Root, "Directory.Build.props"));
+        string version = props.Descendants("Version").Single().Value;
+        var (code, stdout, _) = RunExactly(["--version"]);
+        Assert.Equal(0, code);
+        Assert.Equal(version, stdout.Trim());   // no build hash or suffix: a player compares it with the archive's name
     }
 }
