@@ -101,6 +101,17 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         PlaySound(SFX.BLOW_OFF);
     }
 
+    /// <summary>The blower went quiet without being released in the play area (the finger left it, or the attempt
+    /// ended under it): its start clip or middle loop stops, and no end clip follows.</summary>
+    public void StopBlower()
+    {
+        CancelInvoke(BLOWER_ON_CALL);
+        var channel = audioSourceSFX;
+        var voice = channel?.voiceClip;
+        if (voice is null || !channel!.isPlaying) return;
+        if (voice == SFXClip[(int)SFX.BLOW_ON] || voice == SFXClip[(int)SFX.BLOW_MID]) channel.Stop();
+    }
+
     /// <summary>Mutes (true) or unmutes (false) music and effects together and stores the choice; the music
     /// keeps playing, unheard, so unmuting finds it where it has got to.</summary>
     public void MuteSound(bool sound)

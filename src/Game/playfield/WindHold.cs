@@ -9,7 +9,9 @@ using Windfold.Engine.Services;
 /// The hold-to-blow control. While a finger holds the play area the blower sits under it, turned towards the
 /// tissue, with its wind and its trigger area on; every physics step the tissue spends in that area pushes it
 /// straight away from the blower, harder the closer the blower is. Pressing and releasing sound, puff and (on the
-/// press) vibrate; the first hold of an attempt starts its clock.
+/// press) vibrate; the first hold of an attempt starts its clock. A touch that ends any other way (released over
+/// the top tenth or outside the window, or outlived by its attempt) silences the blower without its end sound and
+/// lets the camera's zoom come back.
 /// <para>It reads the tissue from the world set-up when it starts, so its object must first become active after
 /// that set-up has run: it lives on the wind sphere, which the game shows only for an attempt.</para>
 /// </summary>
@@ -31,6 +33,9 @@ public sealed class WindHold : Component
 
     /// <summary>The wind visual; a setting of the blower's object.</summary>
     public GameObject? wind;
+
+    /// <summary>A press started the blower's sound and no release has ended it yet.</summary>
+    private bool _sounding;
 
     protected override void Start()
     {
@@ -55,6 +60,7 @@ public sealed class WindHold : Component
             Vibration.Vibrate(150);
             ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
             gm.isTouched = true;
+            _sounding = true;
         }
         else if (Input.PointerUp && PlayArea.Passes(cam))
         {
@@ -62,7 +68,9 @@ public sealed class WindHold : Component
             var p = PlayArea.PointerWorld(cam!);
             ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
             gm.isTouched = false;
+            _sounding = false;
         }
+        else if (_sounding && (Input.PointerUp || gm.isGameEnded)) Silence(gm);
 
         if (Input.PointerHeld && PlayArea.Passes(cam))
         {
@@ -81,6 +89,14 @@ public sealed class WindHold : Component
 
         var at = transform.position;
         if (at.Z != 0f) transform.position = new Vector3(at.X, at.Y, 0f);
+    }
+
+    /// <summary>A blower heard blowing that blows nothing is a lie: stop its sound and the zoom-out with it.</summary>
+    private void Silence(GameManager gm)
+    {
+        AudioManager.Instance!.StopBlower();
+        gm.isTouched = false;
+        _sounding = false;
     }
 
     private void SetBlowing(bool on)

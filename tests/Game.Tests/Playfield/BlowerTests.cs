@@ -5,14 +5,16 @@ namespace Windfold.Game.Tests.Playfield;
 public class BlowerTests
 {
     [Theory]
-    [InlineData(0.99f, false)]
-    [InlineData(0.92f, false)]
-    [InlineData(0.85f, true)]
-    public void A_press_counts_only_below_the_top_tenth_of_the_screen(float viewportY, bool counts)
+    [InlineData(0.5f, 0.99f, false)]
+    [InlineData(0.5f, 0.92f, false)]
+    [InlineData(0.5f, 0.85f, true)]
+    [InlineData(-0.05f, 0.5f, false)]   // over the letterbox bar left of the portrait frame
+    [InlineData(1.05f, 0.5f, false)]    // and right of it
+    public void A_press_counts_only_below_the_top_tenth_of_the_screen_and_inside_it(float viewportX, float viewportY, bool counts)
     {
         using var a = Attempt.Start();
         int from = a.H.Frame + 1;
-        a.H.Press(0.5f, viewportY);
+        a.H.Press(viewportX, viewportY);
         a.H.Frames(4);
 
         var sounds = a.SoundsSince(from);
@@ -28,23 +30,57 @@ public class BlowerTests
         Assert.Equal(counts, a.Tap.col!.enabled);
     }
 
-    [Fact]
-    public void A_release_in_the_top_tenth_leaves_the_touch_set_and_the_blower_idle_without_its_stop_sound()
+    public enum End { ReleaseInTopTenth, ReleaseAboveTheWindow, AttemptEndsUnderTheFinger }
+
+    [Theory]
+    [InlineData(End.ReleaseInTopTenth)]
+    [InlineData(End.ReleaseAboveTheWindow)]
+    [InlineData(End.AttemptEndsUnderTheFinger)]
+    public void A_touch_that_ends_outside_the_play_area_leaves_the_blower_idle_silent_and_the_zoom_coming_back(End how)
     {
         using var a = Attempt.Start();
-        a.PressNear(new Vector2(0f, -3f));
-        a.H.Frames(5);
+        a.PressNear(new Vector2(0f, -6.5f));   // out of reach: the tissue stays on its pad
+        a.H.Frames(40);   // well into the middle loop, zoomed out
         Assert.True(a.Blowing);
+        Assert.Equal(GameManager.MAX_ZOOM, a.Game.zoomCamera);
 
         int from = a.H.Frame + 1;
-        a.H.Move(0.5f, 0.95f);
-        a.H.Release();
+        switch (how)
+        {
+            case End.ReleaseInTopTenth: a.H.Move(0.5f, 0.95f); a.H.Release(); break;
+            case End.ReleaseAboveTheWindow: a.H.Move(0.5f, 1.3f); a.H.Release(); break;
+            case End.AttemptEndsUnderTheFinger: a.Game.timer = 0.01f; break;
+        }
         a.H.Frames(1);
 
-        Assert.True(a.Game.isTouched);
         Assert.True(a.Idle);
-        Assert.DoesNotContain("sfx playOnce blower_off", a.SoundsSince(from));
+        Assert.False(a.Game.isTouched);
+        var sounds = a.SoundsSince(from);
+        Assert.Contains("sfx stop blower_mid", sounds);
+        Assert.DoesNotContain("sfx playOnce blower_off", sounds);
+        Assert.DoesNotContain("sfx play blower_mid", sounds);
         Assert.Equal(0, a.EffectsAskedOrMade("Wind") - a.Effects("Wind"));
+        // The zoom steps while the clock runs: back in ten frames, or (the attempt over) from the next one's start.
+        if (how == End.AttemptEndsUnderTheFinger) return;
+        a.H.Frames(12);
+        Assert.Equal(0f, a.Game.zoomCamera);
+    }
+
+    [Fact]
+    public void A_finger_moved_into_the_top_tenth_and_back_keeps_the_blower_s_sound_running()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(0f, -6.5f));
+        a.H.Frames(40);
+        int from = a.H.Frame + 1;
+        a.H.Move(0.5f, 0.95f);
+        a.H.Frames(5);
+        Assert.True(a.Idle);
+        a.MoveNear(new Vector2(0f, -6.5f));
+        a.H.Frames(3);
+        Assert.True(a.Blowing);
+        Assert.DoesNotContain(a.SoundsSince(from), s => s.Contains("blower"));
+        Assert.True(a.Game.isTouched);
     }
 
     [Fact]
