@@ -17,6 +17,7 @@ public static class Icons
         Icon("icon_home", "House with a door and chimney.", Home),
         Icon("icon_retry", "Clockwise circular arrow.", Retry),
         Icon("icon_next", "Bold right arrow.", Next),
+        Icon("icon_options", "Gear wheel with eight teeth and a hole.", Gear),
     ];
 
     private static Sprite Icon(string name, string what, Shape glyph) =>
@@ -99,5 +100,17 @@ public static class Icons
         float shaft = Capsule(x, y, 24, 64, 80, 64, 10);
         float head = Tri(x, y, 64, 30, 64, 98, 104, 64, 6);
         return SmoothUnion(shaft, head, 2);
+    }
+
+    private static float Gear(float x, float y)
+    {
+        const float cx = 64, cy = 64;
+        float wheel = Circle(x, y, cx, cy, 32);
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            wheel = SmoothUnion(wheel, RoundBoxRot(x, y, cx + 36 * MathF.Cos(a), cy + 36 * MathF.Sin(a), 10, 9, 3, a), 2);
+        }
+        return Subtract(wheel, Circle(x, y, cx, cy, 13));
     }
 }

@@ -22,6 +22,9 @@ public static class UiSprites
         new("slider_knob", 64, 64, SliderKnob,
             "Slider knob: white disc (radius 22) with grey rim and shadow.",
             true, new Anchor("centre", 32, 31)),
+        new("focus_ring", 128, 128, FocusRing,
+            "Focus ring: a rounded white band (12 px, radius 40) with a thin dark rim on both edges, so it reads on light and dark alike. Tint it; nine-slice.",
+            true, new Anchor("centre", 64, 64), Slice: new NineSlice(48, 48, 48, 48)),
         new("trophy", 256, 256, Trophy, "Gold cup with a star on a dark plinth.", false, new Anchor("centre", 128, 128),
             [new Anchor("bottom of plinth", 128, 232)]),
         new("star", 128, 128, StarSprite,
@@ -65,6 +68,15 @@ public static class UiSprites
             v -= 0.05f * (1 - SmoothStep(0.5f, 2.5f, depth));           // soft outer edge
             return Col.Grey(v);
         });
+        return c;
+    }
+
+    private static Canvas FocusRing()
+    {
+        var c = new Canvas(128, 128);
+        Shape band = (x, y) => MathF.Abs(RoundBox(x, y, 64, 64, 56, 56, 40)) - 6f;
+        c.Fill((x, y) => band(x, y) - 2f, ShadowTint.WithAlpha(0.9f));
+        c.Fill(band, Col.White);
         return c;
     }
 

@@ -17,10 +17,11 @@ public static class AudioListener
     public static IAudioBackend BackendOf(Scene scene) => AudioOutput.BackendOf(scene);
 }
 
-/// <summary>Per-scene audio state: the pause and the audio clock the channels time their voices by.</summary>
+/// <summary>Per-scene audio state: the pause, the player's gains and the audio clock the channels time their voices by.</summary>
 internal sealed class AudioOutput
 {
     public bool paused;
+    private readonly float[] _gains = [1f, 1f];
     private float _pausedSince;
     private float _pausedTotal;
 
@@ -34,6 +35,16 @@ internal sealed class AudioOutput
     /// its clips out), standing still while the global pause is on.
     /// </summary>
     public float Now(Scene scene) => paused ? _pausedSince - _pausedTotal : scene.Clock.unscaledTime - _pausedTotal;
+
+    public float Gain(AudioKind kind) => _gains[(int)kind];
+
+    /// <summary>Sets the kind's gain; false when it already had it.</summary>
+    public bool SetGain(AudioKind kind, float gain)
+    {
+        if (_gains[(int)kind] == gain) return false;
+        _gains[(int)kind] = gain;
+        return true;
+    }
 
     public void SetPaused(Scene scene, bool value)
     {

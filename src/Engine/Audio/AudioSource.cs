@@ -69,6 +69,9 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Which of the player's output gains the channel is heard through (<see cref="AudioMix"/>).</summary>
+    public AudioKind kind = AudioKind.Effects;
+
     /// <summary>The channel's name in the sound records; the object's name unless set.</summary>
     public string channel
     {
@@ -76,8 +79,8 @@ public sealed class AudioSource : Component
         set => _channel = value;
     }
 
-    /// <summary>What the channel is heard at: its volume, or 0 while muted.</summary>
-    public float effectiveVolume => _mute ? 0f : _volume;
+    /// <summary>What the channel is heard at: its volume times the player's gain for its kind, or 0 while muted.</summary>
+    public float effectiveVolume => _mute ? 0f : _volume * AudioOutput.Of(scene).Gain(kind);
 
     /// <summary>Whether the main voice sounds (also while the global pause holds it).</summary>
     public bool isPlaying => _voiceClip is not null && VoiceSounds(Now);

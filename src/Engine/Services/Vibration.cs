@@ -35,6 +35,10 @@ public sealed class ShakeVibration : IVibration
 
     public IReadOnlyList<VibrationRecord> Records => _records;
 
+    /// <summary>Whether the shake is drawn. Off for players who asked for reduced motion: every request is still
+    /// made and recorded, only the picture keeps still.</summary>
+    public bool drawn = true;
+
     public void Vibrate(int milliseconds)
     {
         if (milliseconds <= 0) return;
@@ -49,7 +53,7 @@ public sealed class ShakeVibration : IVibration
         get
         {
             float now = _clock.unscaledTime;
-            if (now >= _end) return Vector2.Zero;
+            if (!drawn || now >= _end) return Vector2.Zero;
             float left = (_end - now) / Math.Max(1e-3f, _end - _start);
             float k = _amplitude * Math.Clamp(left, 0f, 1f);
             // Two unrelated frequencies give a jitter that does not read as a regular wobble.

@@ -35,6 +35,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     {
         audioSourceBGM = gameObject.AddComponent<AudioSource>();
         audioSourceBGM.channel = "bgm";
+        audioSourceBGM.kind = AudioKind.Music;
         audioSourceSFX = gameObject.AddComponent<AudioSource>();
         audioSourceSFX.channel = "sfx";
 

@@ -100,8 +100,9 @@ public static class EffectTemplates
     private static GameObject Confetti(Scene scene)
     {
         var root = new GameObject(scene, "Confetti");
-        Cannon(scene, root, "Left", new Vector2(0f, 0f), 76f);
-        Cannon(scene, root, "Right", new Vector2(1f, 0f), 104f);
+        var left = Cannon(scene, root, "Left", new Vector2(0f, 0f), 76f);
+        var right = Cannon(scene, root, "Right", new Vector2(1f, 0f), 104f);
+        root.AddComponent(new MotionCalm { emitters = [left, right] });
         return root;
     }
 
@@ -111,7 +112,7 @@ public static class EffectTemplates
         Color.FromHex("#4DA3FF"), Color.FromHex("#B07CFF"), Color.FromHex("#FF8A3D"),
     ];
 
-    private static void Cannon(Scene scene, GameObject root, string name, Vector2 corner, float direction)
+    private static ParticleEmitter Cannon(Scene scene, GameObject root, string name, Vector2 corner, float direction)
     {
         var go = Child(scene, root, name);
         go.AddComponent<RectTransform>().Place(corner, Vector2.Zero, new Vector2(20f, 20f));
@@ -135,6 +136,7 @@ public static class EffectTemplates
         p.rotationSpeedMax = 540f;
         p.startColor = Color.White;
         p.endColor = new Color(1f, 1f, 1f, 0f);
+        return p;
     }
 
     private static GameObject Child(Scene scene, GameObject parent, string name)

@@ -4,7 +4,7 @@ using Windfold.Game.Content.Screens;
 
 namespace Windfold.Game.Content;
 
-/// <summary>The eight screen templates under "Prefabs/UI/"; each screen's layout is in its own file.</summary>
+/// <summary>The eight screen templates under "Prefabs/UI/" and the options card; each layout is in its own file.</summary>
 public static class ScreenTemplates
 {
     public static void Register(ResourceCatalogue catalogue)
@@ -17,6 +17,7 @@ public static class ScreenTemplates
         Add(catalogue, "LeaveConf", LeaveConfScreen.Build);
         Add(catalogue, "Lose", LoseScreen.Build);
         Add(catalogue, "Win", WinScreen.Build);
+        Add(catalogue, "Options", OptionsScreen.Build);
     }
 
     private static void Add(ResourceCatalogue catalogue, string name, Func<Scene, GameObject> build) =>

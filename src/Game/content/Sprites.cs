@@ -40,6 +40,10 @@ public static class GameSprites
     public static readonly Sprite IconHome = Make("icon_home.png", 128, 128);
     public static readonly Sprite IconRetry = Make("icon_retry.png", 128, 128);
     public static readonly Sprite IconNext = Make("icon_next.png", 128, 128);
+    public static readonly Sprite IconOptions = Make("icon_options.png", 128, 128);
+
+    /// <summary>A rounded band with a dark rim, around whatever the keyboard or the pad would press; tint it.</summary>
+    public static readonly Sprite FocusRing = Make("focus_ring.png", 128, 128, border: new Vector4(48f));
 
     // Shared with the play field and the effects ---------------------------------------------------------------
 

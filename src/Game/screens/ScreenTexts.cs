@@ -32,6 +32,11 @@ public static class ScreenTexts
             Add(texts, "UIWin.stage", win.stage);
             Add(texts, "UIWin.trophyText", win.trophyText);
         }
+        if (Shown(ui.optionsCard) && ui.uiOptions is { } options)
+        {
+            Add(texts, "UIOptions.musicValue", options.musicValue);
+            Add(texts, "UIOptions.effectsValue", options.effectsValue);
+        }
         return texts;
     }
 

@@ -17,6 +17,7 @@ public sealed partial class UIManager
         Hide(paused);
         Hide(tutorial);
         Hide(mainMenu);
+        Hide(optionsCard);
         var sdk = SDKController.Instance;
         sdk.HideCPVideo();
         var ads = sdk.adsManager;
@@ -79,6 +80,12 @@ public sealed partial class UIManager
 
     private void Back()
     {
+        // The options card takes the back key while it is open: it closes, and the screen below stays.
+        if (uiOptions is { isOpen: true })
+        {
+            uiOptions.Close();
+            return;
+        }
         var game = GameManager.Instance!;
         switch (currState)
         {

@@ -19,6 +19,10 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
     public GameObject? leaveConfirm;
     public GameObject? paused;
     public GameObject? winScreen;
+
+    /// <summary>The options card: a layer over the menu or the pause card, not a state of its own.</summary>
+    public GameObject? optionsCard;
+    public UIOptions? uiOptions;
     public UIWin? winProperties;
     public UILose? loseProperties;
 
@@ -40,6 +44,21 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         StartRoutine(Preload());
     }
 
+    public const string OPTIONS_PATH = UI_PATH + "Options";
+
+    private GameObject? Layer(string path, Transform parent)
+    {
+        var template = scene.Resources.LoadTemplate(path);
+        if (template is null)
+        {
+            Vorn.Log("This Path: " + path + " may not be found, therefore return null");
+            return null;
+        }
+        var layer = scene.Instantiate(template, parent);
+        layer.SetActive(false);
+        return layer;
+    }
+
     /// <summary>Runs the start-up sequence again, leaving the tutorial flag alone.</summary>
     public void Init() => StartRoutine(Preload());
 
@@ -59,12 +78,16 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         uiGameplay = gameplay is null ? null : PreLoader.Get<UIGameplay>(gameplay);
         winProperties = winScreen is null ? null : PreLoader.Get<UIWin>(winScreen);
         loseProperties = loseScreen is null ? null : PreLoader.Get<UILose>(loseScreen);
+        // Not one of the screens, so not one of their steps: the card is made at once, hidden, over them all.
+        optionsCard = Layer(OPTIONS_PATH, root);
+        uiOptions = optionsCard is null ? null : PreLoader.Get<UIOptions>(optionsCard);
 
         yield return AudioManager.Instance!.Preload();
         yield return GameManager.Instance!.Preload();
         yield return StageManager.Instance!.Preload();
         yield return ResourceManager.Instance!.Preload();
 
+        PlayerOptions.ApplyStored(scene);
         loadingScreen?.SetActive(false);
         mainMenu?.SetActive(true);
         AudioManager.Instance!.PlayBGM(BGM.BGM);

@@ -22,6 +22,7 @@ public sealed class UIMenu : Component
     public const string MUTE_KEY = "Mute";
 
     public Button? playButton;
+    public Button? optionsButton;
     public Toggle? soundToggle;
 
     /// <summary>Element 0 is the look for sound on, element 1 for muted.</summary>
@@ -33,6 +34,7 @@ public sealed class UIMenu : Component
     protected override void Start()
     {
         playButton?.onClick.AddListener(PlayButton);
+        optionsButton?.onClick.AddListener(OpenOptions);
         if (soundToggle is null) return;
         soundToggle.onValueChanged.AddListener(MuteSound);
         // Only a change notifies: a stored "sound on" leaves the toggle as built, a stored "muted" switches it
@@ -60,6 +62,8 @@ public sealed class UIMenu : Component
         AudioManager.Instance!.MuteSound(!value);
         ApplyLook(value ? 0 : 1);
     }
+
+    public void OpenOptions() => UIManager.Instance!.uiOptions?.Open();
 
     /// <summary>Shows the in-game display without starting an attempt; for the layout to use.</summary>
     public void TransitionInGame() => UIManager.Instance!.UIState(UISTATE.INGAME);

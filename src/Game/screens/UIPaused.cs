@@ -7,11 +7,13 @@ public sealed class UIPaused : Component
 {
     public Button? resume;
     public Button? backMenu;
+    public Button? options;
 
     protected override void Start()
     {
         resume?.onClick.AddListener(Resume);
         backMenu?.onClick.AddListener(BackMenu);
+        options?.onClick.AddListener(OpenOptions);
     }
 
     public void Resume()
@@ -20,6 +22,8 @@ public sealed class UIPaused : Component
         GameManager.Instance!.isGamePaused = false;
         UIManager.Instance!.UIState(UISTATE.INGAME);
     }
+
+    public void OpenOptions() => UIManager.Instance!.uiOptions?.Open();
 
     /// <summary>Leaves the attempt for the menu. The paused flag stays set until the next attempt starts.</summary>
     public void BackMenu()

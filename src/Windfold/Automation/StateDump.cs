@@ -37,6 +37,7 @@ public static class StateDump
             foreach (var (key, text) in ScreenTexts.Collect(scene)) w.WriteString(key, text);
             w.WriteEndObject();
             CoreStateDump.Write(w, scene);
+            OptionsStateDump.Write(w, scene);
             WritePrefs(w, session);
             WriteSounds(w, scene);
             WriteVibrations(w, scene);
@@ -65,6 +66,7 @@ public static class StateDump
             Screen("leaveConfirm", ui.leaveConfirm);
             Screen("paused", ui.paused);
             Screen("winScreen", ui.winScreen);
+            Screen("optionsCard", ui.optionsCard);
         }
         w.WriteEndArray();
 

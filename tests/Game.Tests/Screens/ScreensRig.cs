@@ -58,6 +58,7 @@ internal sealed class ScreensRig : IDisposable
             {
                 ("loadingScreen", ui.loadingScreen), ("mainMenu", ui.mainMenu), ("tutorial", ui.tutorial), ("gameplay", ui.gameplay),
                 ("loseScreen", ui.loseScreen), ("leaveConfirm", ui.leaveConfirm), ("paused", ui.paused), ("winScreen", ui.winScreen),
+                ("optionsCard", ui.optionsCard),
             };
             return all.Where(s => s.Item2 is { activeInHierarchy: true }).Select(s => s.Item1).ToArray();
         }

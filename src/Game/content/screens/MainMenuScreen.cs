@@ -49,6 +49,10 @@ public static class MainMenuScreen
         stageLabel.outlineWidth = 5f;
         play.AddComponent(new NextStageLabel { label = stageLabel });
 
+        // The options, in the corner opposite the sound toggle.
+        menu.optionsButton = UiKit.FaceButton(root, "optionsButton", UiKit.TopLeft, new Vector2(115f, -115f), new Vector2(170f, 170f), Color.White,
+            GameSprites.IconOptions, iconTint: ScreenStyle.Ink);
+
         // The sound toggle: built on, showing the sound-on look; the stored choice arrives through its handler.
         var toggleObject = UiKit.Placed(root, "soundToggle", UiKit.TopRight, new Vector2(-115f, -115f), new Vector2(170f, 170f));
         toggleObject.AddComponent(new Image { sprite = GameSprites.Button, color = Color.White, borderScale = 1.1f });

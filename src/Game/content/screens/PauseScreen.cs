@@ -11,13 +11,15 @@ public static class PauseScreen
     {
         var root = UiKit.ScreenRoot(scene, "Pause");
         var screen = root.AddComponent<UIPaused>();
-        var card = Dialog.Card(root, new Vector2(0f, 40f), 720f, "PAUSED", ScreenStyle.Blue);
+        var card = Dialog.Card(root, new Vector2(0f, 80f), 920f, "PAUSED", ScreenStyle.Blue);
 
         UiKit.InkLabel(card, "Note", "Take a breath!", 50f, UiKit.Top, new Vector2(0f, -150f), new Vector2(760f, 70f), ScreenStyle.InkSoft);
-        screen.resume = UiKit.FaceButton(card, "resume", UiKit.Centre, new Vector2(0f, 10f), new Vector2(620f, 210f), ScreenStyle.Green,
+        screen.resume = UiKit.FaceButton(card, "resume", UiKit.Centre, new Vector2(0f, 110f), new Vector2(620f, 210f), ScreenStyle.Green,
             GameSprites.IconPlay, "RESUME", 84f);
-        screen.backMenu = UiKit.FaceButton(card, "backMenu", UiKit.Centre, new Vector2(0f, -210f), new Vector2(620f, 180f), ScreenStyle.Orange,
-            GameSprites.IconHome, "MENU", 72f);
+        screen.options = UiKit.FaceButton(card, "options", UiKit.Centre, new Vector2(0f, -100f), new Vector2(620f, 170f), ScreenStyle.Blue,
+            GameSprites.IconOptions, "OPTIONS", 68f);
+        screen.backMenu = UiKit.FaceButton(card, "backMenu", UiKit.Centre, new Vector2(0f, -300f), new Vector2(620f, 170f), ScreenStyle.Orange,
+            GameSprites.IconHome, "MENU", 68f);
         return root;
     }
 }

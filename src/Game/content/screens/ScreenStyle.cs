@@ -10,7 +10,7 @@ namespace Windfold.Game.Content.Screens;
 public static class ScreenStyle
 {
     public static readonly Color Ink = Color.FromHex("#2C4A7A");
-    public static readonly Color InkSoft = Color.FromHex("#6A7FA3");
+    public static readonly Color InkSoft = Color.FromHex("#5A6E92");
     public static readonly Color Outline = Color.FromHex("#1F3560");
 
     public static readonly Color SkyTop = Color.FromHex("#8FD3F4");

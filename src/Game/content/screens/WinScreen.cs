@@ -26,17 +26,18 @@ public static class WinScreen
         UiKit.Veil(root, new Color(0.07f, 0.11f, 0.24f, 0.6f));
 
         // The confetti flies behind the words and the buttons, so it never hides what to press.
-        Confetti(root);
+        var confetti = Confetti(root);
         var content = UiKit.Stretched(root, "Content");
 
         // The trophy in a slowly turning burst of light.
         var glowSpin = UiKit.Placed(content, "Glow", UiKit.Centre, new Vector2(0f, 610f), new Vector2(720f, 720f));
         var glow = glowSpin.AddComponent(new Image { sprite = GameSprites.CircleSoft, color = ScreenStyle.Gold.WithAlpha(0.55f), raycastTarget = false });
         // Rays: a rounded white bar sprite (plain shapes do not turn), crossed in eight directions.
-        for (int i = 0; i < 8; i++)
+        var rays = new Image[8];
+        for (int i = 0; i < rays.Length; i++)
         {
             var ray = UiKit.Placed(glowSpin, "Ray", UiKit.Centre, Vector2.Zero, new Vector2(700f, 70f));
-            ray.AddComponent(new Image { sprite = GameSprites.SliderFill, sliced = false, color = new Color(1f, 0.94f, 0.65f, 0.3f), raycastTarget = false });
+            rays[i] = ray.AddComponent(new Image { sprite = GameSprites.SliderFill, sliced = false, color = new Color(1f, 0.94f, 0.65f, 0.3f), raycastTarget = false });
             ray.transform.localRotation = Rotations.AroundZ(i * 22.5f);
         }
         var spin = glowSpin.AddComponent<Animator>();
@@ -78,6 +79,7 @@ public static class WinScreen
         screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -520f), new Vector2(440f, 170f), ScreenStyle.Blue,
             GameSprites.IconHome, "MENU", 68f);
 
+        root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin], faded = rays });
         return root;
     }
 
@@ -94,12 +96,13 @@ public static class WinScreen
     }
 
     /// <summary>Two cannons of paper from the bottom corners, rising over the screen and fluttering down.</summary>
-    private static void Confetti(GameObject parent)
+    private static ParticleEmitter[] Confetti(GameObject parent)
     {
+        var cannons = new List<ParticleEmitter>();
         foreach (var (x, dir) in new[] { (-500f, 72f), (500f, 108f) })
         {
             var at = UiKit.Placed(parent, "Confetti", UiKit.Bottom, new Vector2(x, 60f), new Vector2(10f, 10f));
-            at.AddComponent(new ParticleEmitter
+            cannons.Add(at.AddComponent(new ParticleEmitter
             {
                 space = ParticleSpace.Canvas,
                 sprite = GameSprites.Confetti,
@@ -121,7 +124,8 @@ public static class WinScreen
                 rotationSpeedMax = 540f,
                 randomStartRotation = true,
                 maxParticles = 200,
-            });
+            }));
         }
+        return [.. cannons];
     }
 }

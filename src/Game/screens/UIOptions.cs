@@ -1,0 +1,96 @@
+using Enums;
+using Windfold.Engine;
+using Windfold.Engine.Services;
+using Windfold.Engine.UI;
+
+/// <summary>
+/// The options card: a layer over the menu or the pause card, not a screen state of its own. It shows the stored
+/// options each time it opens, writes each change at once, and closes with its Done button or the back key
+/// (which it takes while open, so the screen below keeps its own meaning of that key).
+/// </summary>
+public sealed class UIOptions : Component
+{
+    public Slider? musicVolume;
+    public Slider? effectsVolume;
+    public Text? musicValue;
+    public Text? effectsValue;
+    public Toggle? fullscreen;
+    public Toggle? reducedMotion;
+    public Toggle? controlHints;
+    public Button? closeOptions;
+
+    public bool isOpen => gameObject.activeSelf;
+
+    protected override void Start()
+    {
+        musicVolume?.onValueChanged.AddListener(MusicVolume);
+        effectsVolume?.onValueChanged.AddListener(EffectsVolume);
+        fullscreen?.onValueChanged.AddListener(Fullscreen);
+        reducedMotion?.onValueChanged.AddListener(ReducedMotion);
+        controlHints?.onValueChanged.AddListener(ControlHints);
+        closeOptions?.onClick.AddListener(Close);
+    }
+
+    /// <summary>Each opening shows what is stored; fullscreen shows the window as it is (F11 switches it too).</summary>
+    protected override void OnEnable()
+    {
+        musicVolume?.SetValueWithoutNotify(PlayerOptions.musicVolume);
+        effectsVolume?.SetValueWithoutNotify(PlayerOptions.effectsVolume);
+        ShowPercent(musicValue, PlayerOptions.musicVolume);
+        ShowPercent(effectsValue, PlayerOptions.effectsVolume);
+        bool full = scene.Services.Get<IWindowMode>()?.Fullscreen ?? PlayerOptions.fullscreen;
+        if (full != PlayerOptions.fullscreen) PlayerOptions.SetFullscreen(scene, full);
+        fullscreen?.SetIsOnWithoutNotify(full);
+        reducedMotion?.SetIsOnWithoutNotify(PlayerOptions.reducedMotion);
+        controlHints?.SetIsOnWithoutNotify(PlayerOptions.controlHints);
+    }
+
+    public void Open()
+    {
+        if (isOpen) return;
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        gameObject.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (!isOpen) return;
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        gameObject.SetActive(false);
+    }
+
+    private void MusicVolume(float value)
+    {
+        PlayerOptions.SetMusicVolume(scene, (int)MathF.Round(value));
+        ShowPercent(musicValue, PlayerOptions.musicVolume);
+    }
+
+    private void EffectsVolume(float value)
+    {
+        PlayerOptions.SetEffectsVolume(scene, (int)MathF.Round(value));
+        ShowPercent(effectsValue, PlayerOptions.effectsVolume);
+    }
+
+    private void Fullscreen(bool on)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        PlayerOptions.SetFullscreen(scene, on);
+    }
+
+    private void ReducedMotion(bool on)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        PlayerOptions.SetReducedMotion(scene, on);
+    }
+
+    private void ControlHints(bool on)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        PlayerOptions.SetControlHints(on);
+    }
+
+    private static void ShowPercent(Text? label, int percent)
+    {
+        if (label is not null) label.text = DigitStrings.Of(percent) + "%";
+    }
+}
