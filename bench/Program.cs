@@ -8,6 +8,7 @@ public static class Program
         ["frame-loop"] = FrameLoopBench.Run,
         ["startup"] = StartupBench.Run,
         ["attempt"] = AttemptBench.Run,
+        ["ad-dispatcher"] = AdDispatcherBench.Run,
     };
 
     public static int Main(string[] args)

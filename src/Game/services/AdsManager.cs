@@ -46,9 +46,10 @@ public sealed class AdsManager : Component
     private int _interstitialsShown;
     private int _rewardedShown;
 
-    /// <summary>How many interstitials and rewarded advertisements this manager put on screen (for the state dump).</summary>
-    public int interstitialsShown => _interstitialsShown;
-    public int rewardedShown => _rewardedShown;
+    /// <summary>How many interstitials and rewarded advertisements the network actually put on screen, counted by
+    /// their opening events, so a show the network refused counts for nothing (for the state dump).</summary>
+    public int interstitialsShown => Volatile.Read(ref _interstitialsShown);
+    public int rewardedShown => Volatile.Read(ref _rewardedShown);
 
     /// <summary>Whether the banner is on screen now.</summary>
     public bool bannerShown => bannerView?.IsVisible ?? false;
@@ -95,6 +96,7 @@ public sealed class AdsManager : Component
         ad.OnAdLoaded += HandleOnAdLoaded;
         ad.OnAdFailedToLoad += HandleOnAdFailedToLoad;
         ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdOpening += CountInterstitialOpened;
         ad.OnAdClosed += HandleOnInterstitialAdClosed;
         ad.OnAdLeavingApplication += HandleOnAdLeavingApplication;
         ad.LoadAd(AdRequest.Plain);
@@ -110,7 +112,6 @@ public sealed class AdsManager : Component
             intCount++;
             if (intCount % 3 != 0) return;
             ad.Show();
-            _interstitialsShown++;
             AudioListener.pause = true;
         }
         else
@@ -135,6 +136,7 @@ public sealed class AdsManager : Component
         ad.OnAdLoaded += HandleOnAdLoaded;
         ad.OnAdFailedToLoad += HandleRewardedOnAdFailedToLoad;
         ad.OnAdOpening += HandleOnAdOpened;
+        ad.OnAdOpening += CountRewardedOpened;
         ad.OnAdClosed += HandleRewardedOnAdClosed;
         ad.OnUserEarnedReward += HandleUserEarnedReward;
         ad.OnAdFailedToShow += HandleRewardedOnAdFailedToShow;
@@ -163,7 +165,6 @@ public sealed class AdsManager : Component
         actionEarnReward = earned;
         actionCancelReward = cancelled;
         rewardedVideo?.Show();
-        _rewardedShown++;
         AudioListener.pause = true;
     }
 
@@ -210,6 +211,10 @@ public sealed class AdsManager : Component
 
     public void HandleOnAdOpened(object? sender, EventArgs args) => Log("HandleAdOpened event received");
 
+    private void CountInterstitialOpened(object? sender, EventArgs args) => Interlocked.Increment(ref _interstitialsShown);
+
+    private void CountRewardedOpened(object? sender, EventArgs args) => Interlocked.Increment(ref _rewardedShown);
+
     public void HandleOnAdClosed(object? sender, EventArgs args) => Log("HandleAdClosed event received");
 
     public void HandleOnInterstitialAdClosed(object? sender, EventArgs args)
@@ -236,7 +241,13 @@ public sealed class AdsManager : Component
         if (sender is IRewardedAd failed) Interlocked.CompareExchange(ref rewardedVideo, null, failed);
     }
 
-    public void HandleRewardedOnAdFailedToShow(object? sender, AdErrorEventArgs args) => RequestRewardedVideo();
+    /// <summary>Nothing came on screen, so the sound that the show paused comes back in the next frame step, as after
+    /// a close; left paused, the game would stay silent until some later advertisement closed.</summary>
+    public void HandleRewardedOnAdFailedToShow(object? sender, AdErrorEventArgs args)
+    {
+        RequestRewardedVideo();
+        adsClosed = true;
+    }
 
     // ------------------------------------------------------------------------------------------------------------
 

@@ -221,6 +221,45 @@ public sealed class AdDispatcherTests
     }
 
     [Fact]
+    public void Stepped_dispatchers_share_one_worker_thread_however_many_ticks_have_callbacks_due()
+    {
+        var first = new SteppedAdDispatcher();
+        var second = new SteppedAdDispatcher();
+        var threads = new HashSet<Thread>(ReferenceEqualityComparer.Instance);
+        int calls = 0;
+        void Note()
+        {
+            lock (threads) threads.Add(Thread.CurrentThread);
+            calls++;
+        }
+        for (int i = 0; i < 200; i++)
+        {
+            first.Post(TimeSpan.Zero, Note);
+            second.Post(TimeSpan.FromSeconds(0.01), Note);
+            first.Tick(1.0 / 30);
+            second.Tick(1.0 / 30);
+        }
+        Assert.Equal(400, calls);
+        var worker = Assert.Single(threads);
+        Assert.NotSame(Thread.CurrentThread, worker);
+        Assert.True(worker.IsBackground);
+    }
+
+    [Fact]
+    public void A_stepped_callback_that_ticks_a_dispatcher_runs_it_on_the_worker_without_waiting_for_itself()
+    {
+        var outer = new SteppedAdDispatcher();
+        var inner = new SteppedAdDispatcher();
+        bool innerRan = false;
+        inner.Post(TimeSpan.Zero, () => innerRan = true);
+        outer.Post(TimeSpan.Zero, () => inner.Tick(0));
+        var ticking = new Thread(() => outer.Tick(0)) { IsBackground = true };
+        ticking.Start();
+        Assert.True(ticking.Join(TimeSpan.FromSeconds(10)), "the tick never came back");
+        Assert.True(innerRan);
+    }
+
+    [Fact]
     public void The_background_dispatcher_calls_back_on_its_own_thread()
     {
         using var d = new BackgroundAdDispatcher();

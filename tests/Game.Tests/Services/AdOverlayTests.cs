@@ -105,6 +105,18 @@ public sealed class AdOverlayTests : IDisposable
     }
 
     [Fact]
+    public void An_interstitial_the_network_refuses_under_a_rewarded_ad_does_not_count_as_shown()
+    {
+        Seconds(1.2);
+        Ads.ShowRewardedVideo(() => { }, () => { });
+        for (int i = 0; i < 3; i++) Ads.ShowInterstitial();
+        _t.Frames();
+        Assert.Equal(FullScreenKind.Rewarded, _network.Showing!.kind);
+        Assert.Equal(0, _network.InterstitialsShown);
+        Assert.Equal(new AdsDumpState(3, false, 0, 1), AdsDump.Capture(_t.scene));
+    }
+
+    [Fact]
     public void With_no_fill_nothing_loads_and_the_skip_is_not_offered()
     {
         _network.Fill = false;

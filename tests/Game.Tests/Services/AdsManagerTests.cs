@@ -241,16 +241,34 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
-    public void A_failed_show_starts_a_new_load_and_the_pause_stays_until_an_advertisement_closes()
+    public void A_failed_show_starts_a_new_load_and_brings_the_sound_back_in_the_next_frame_step()
     {
         Started();
         var (earned, cancelled) = ShowRewarded();
+        Assert.True(AudioListener.pause);
         Worker.Run(CurrentRewarded.RaiseFailedToShow);
         Assert.Equal(2, _network.rewarded.Count);
-        for (int i = 0; i < 3; i++) _scene.Advance(Frame);
         Assert.True(AudioListener.pause);
+        _scene.Advance(Frame);
+        Assert.False(AudioListener.pause);
+        for (int i = 0; i < 3; i++) _scene.Advance(Frame);
         Assert.Empty(earned);
         Assert.Empty(cancelled);
+    }
+
+    [Fact]
+    public void The_dump_counts_advertisements_that_opened_not_calls_to_show()
+    {
+        Started();
+        ShowRewarded();
+        for (int i = 0; i < 3; i++)
+        {
+            CurrentInterstitial.loaded = true;
+            CurrentInterstitial.refusesShow = true;
+            _ads.ShowInterstitial();
+        }
+        Assert.Equal(1, CurrentInterstitial.shows);
+        Assert.Equal((3, 0, 1), (_ads.intCount, _ads.interstitialsShown, _ads.rewardedShown));
     }
 
     [Fact]
@@ -290,6 +308,7 @@ public sealed class AdsManagerTests
         Assert.False(AudioListener.pause);
         Assert.Equal(
         [
+            "HandleAdOpened event received",   // the rewarded video's own opening, when it was shown
             "HandleFailedToReceiveAd event received with message: No fill",
             "HandleAdOpened event received",
             "HandleAdClosed event received",

@@ -57,11 +57,18 @@ internal sealed class FakeAd : IBannerAd, IInterstitialAd, IRewardedAd
 
     public void LoadAd(AdRequest request) => loads++;
     public bool IsLoaded() => loaded;
+    /// <summary>Set to make the network turn shows down, as it does while another advertisement is on screen.</summary>
+    public bool refusesShow;
+
+    /// <summary>Counts the call; a show the network takes opens the advertisement, with its event from the network's
+    /// thread.</summary>
     public void Show()
     {
         shows++;
+        if (refusesShow) return;
         loaded = false;
         IsVisible = true;
+        Worker.Run(RaiseOpening);
     }
     public void Hide() => IsVisible = false;
 

@@ -117,14 +117,16 @@ public sealed class BackgroundAdDispatcher : IAdCallbackDispatcher, IDisposable
 }
 
 /// <summary>
-/// For headless runs and tests: time moves only with <see cref="Tick"/>, and the callbacks that fall due run on a
-/// worker thread that <see cref="Tick"/> waits for. Events still never arrive on the scene's thread, but they arrive
-/// at the same frame in every run.
+/// For headless runs and tests: time moves only with <see cref="Tick"/>, and the callbacks that fall due run on the
+/// stepped dispatchers' one worker thread while <see cref="Tick"/> waits for them. Events still never arrive on the
+/// scene's thread, but they arrive at the same frame in every run.
 /// </summary>
 public sealed class SteppedAdDispatcher : IAdCallbackDispatcher
 {
     private readonly DueList _due = new();
     private double _now;
+    private double _target;
+    private bool _running;  // guarded by _due: the worker is running this dispatcher's due callbacks
 
     /// <summary>The dispatcher's time in seconds.</summary>
     public double Now
@@ -144,44 +146,96 @@ public sealed class SteppedAdDispatcher : IAdCallbackDispatcher
     }
 
     /// <summary>
-    /// Moves time on and runs, in due order on one worker thread, everything that falls due. While a callback runs the
-    /// time is its due time, so what it posts is timed from that moment, as it would be in real time, and runs in
-    /// this same tick when it falls due by the new time.
+    /// Moves time on and runs, in due order on the worker thread, everything that falls due. While a callback runs
+    /// the time is its due time, so what it posts is timed from that moment, as it would be in real time, and runs
+    /// in this same tick when it falls due by the new time.
     /// </summary>
     public void Tick(double realSeconds)
     {
-        double target;
         lock (_due)
         {
-            target = _now + Math.Max(0, realSeconds);
+            double target = _now + Math.Max(0, realSeconds);
             if (_due.NextDue > target)
             {
                 _now = target;
                 return;
             }
+            _target = target;
         }
-        RunDueOnWorker(target);
+        if (SteppedAdWorker.IsWorkerThread)
+        {
+            // A callback that ticks a dispatcher itself: the worker is already here.
+            RunDue();
+            return;
+        }
+        lock (_due)
+        {
+            _running = true;
+            SteppedAdWorker.Enqueue(this);
+            while (_running) Monitor.Wait(_due);
+        }
     }
 
-    // Apart from Tick so that the worker's closure is made only on the ticks that have something to run: most
-    // frames have nothing due and must not allocate.
-    private void RunDueOnWorker(double target)
+    /// <summary>The worker's part of a tick: everything due by the tick's target, then the tick is released.</summary>
+    internal void RunDue()
     {
-        var worker = new Thread(() =>
+        while (true)
         {
-            while (true)
+            Action? next;
+            lock (_due)
             {
-                Action? next;
-                lock (_due)
+                next = _due.TakeDue(_target, out double due);
+                _now = next is null ? _target : Math.Max(_now, due);
+                if (next is null)
                 {
-                    next = _due.TakeDue(target, out double due);
-                    _now = next is null ? target : Math.Max(_now, due);
+                    _running = false;
+                    Monitor.PulseAll(_due);
+                    return;
                 }
-                if (next is null) return;
-                DueList.Run(next);
             }
-        }) { IsBackground = true, Name = "Ad network (stepped)" };
-        worker.Start();
-        worker.Join();
+            DueList.Run(next);
+        }
+    }
+}
+
+/// <summary>
+/// The one thread that runs every stepped dispatcher's callbacks, started on first use and parked between ticks.
+/// A thread made and joined per tick cost a long headless run much of its main thread's time.
+/// </summary>
+internal static class SteppedAdWorker
+{
+    private static readonly Queue<SteppedAdDispatcher> Work = new();
+    private static Thread? _thread;
+    [ThreadStatic] private static bool _isWorker;
+
+    public static bool IsWorkerThread => _isWorker;
+
+    public static void Enqueue(SteppedAdDispatcher dispatcher)
+    {
+        lock (Work)
+        {
+            Work.Enqueue(dispatcher);
+            if (_thread is null)
+            {
+                _thread = new Thread(Loop) { IsBackground = true, Name = "Ad network (stepped)" };
+                _thread.Start();
+            }
+            Monitor.Pulse(Work);
+        }
+    }
+
+    private static void Loop()
+    {
+        _isWorker = true;
+        while (true)
+        {
+            SteppedAdDispatcher next;
+            lock (Work)
+            {
+                while (Work.Count == 0) Monitor.Wait(Work);
+                next = Work.Dequeue();
+            }
+            next.RunDue();
+        }
     }
 }
