@@ -102,6 +102,10 @@ public abstract class Component
     protected internal virtual void OnDisable() { }
     protected internal virtual void OnDestroy() { }
     protected internal virtual void OnApplicationPause(bool paused) { }
+
+    /// <summary>The player is leaving the program (its own exit or the window closed); the last notification before
+    /// the scene is torn down.</summary>
+    protected internal virtual void OnApplicationQuit() { }
     protected internal virtual void OnCollisionEnter2D(Collision2D collision) { }
     protected internal virtual void OnCollisionExit2D(Collision2D collision) { }
     protected internal virtual void OnTriggerEnter2D(Collider2D other) { }

@@ -200,6 +200,20 @@ public sealed partial class Scene
         }
     }
 
+    /// <summary>Sends the leaving notification to every active component; the host calls it once, as the player
+    /// leaves, before it writes its last state and closes the scene.</summary>
+    public void SendApplicationQuit()
+    {
+        int count = _components.Count;
+        for (int i = 0; i < count; i++)
+        {
+            var c = _components[i];
+            if (!c.activeNotified || c.destroyed) continue;
+            try { c.OnApplicationQuit(); }
+            catch (Exception e) { ReportFailure(c, "OnApplicationQuit", e); }
+        }
+    }
+
     private static void ReportFailure(Component c, string notification, Exception e) =>
         EngineLog.Warn($"{c.GetType().Name}.{notification} on '{c.gameObject.name}' failed: {e}");
 }

@@ -38,6 +38,9 @@ public sealed class LocalNotificationManager : SceneSingleton<LocalNotificationM
         }
     }
 
+    /// <summary>A player who quits is leaving as surely as one who sends the game away, so is reminded the same way.</summary>
+    protected override void OnApplicationQuit() => OnApplicationPause(true);
+
     public void SetNotification(string title, string body)
     {
         this.title = title;

@@ -22,7 +22,11 @@ public static class HeadlessHost
             float dt = driver?.Apply(frame, scene) ?? session.FrameSeconds;
             scene.Advance(dt);
             recorder?.Record(frame, dt, scene.Input, null);
-            if (Engine.Application.IsQuitRequested(scene)) break;
+            if (Engine.Application.IsQuitRequested(scene))
+            {
+                scene.SendApplicationQuit();
+                break;
+            }
         }
         if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
         return 0;

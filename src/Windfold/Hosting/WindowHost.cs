@@ -89,6 +89,9 @@ public static class WindowHost
                 }
             }
             windowState.Save();
+            // Leaving by the game's own exit or by closing the window; a run that ends after its --frames is no
+            // player leaving.
+            if (window.CloseRequested || Engine.Application.IsQuitRequested(scene)) scene.SendApplicationQuit();
             if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
         }
         return 0;
