@@ -7,10 +7,12 @@ public sealed partial class Scene
     private readonly List<(GameObject obj, float dueAt)> _pendingDestroys = new();
 
     /// <summary>
-    /// Runs one frame: time; the input snapshot (<see cref="InputState.BeginFrame"/>); pending starts; the physics
-    /// steps the accumulator holds (each: step notifications, the world's step, contact notifications, routines
-    /// waiting for the step); pending starts again; frame notifications; routines; delayed calls; tweens; late
-    /// notifications; destroys that are due. The host reports input to <see cref="Input"/> before and draws after.
+    /// Runs one frame: time; the input snapshot (<see cref="InputState.BeginFrame"/>) and the application's pause
+    /// or resume when it changed (<see cref="ApplicationPause"/>), before the game's delta is taken; pending starts;
+    /// the physics steps the accumulator holds (each: step notifications, the world's step, contact notifications,
+    /// routines waiting for the step); pending starts again; frame notifications; routines; delayed calls; tweens;
+    /// late notifications; destroys that are due. A covered frame runs only the cover
+    /// (<see cref="AdvanceCovered"/>). The host reports input to <see cref="Input"/> before and draws after.
     /// </summary>
     public void Advance(float realDelta)
     {
@@ -20,9 +22,15 @@ public sealed partial class Scene
         clock.frameCount++;
         clock.unscaledDeltaTime = dt;
         clock.unscaledTime += dt;
+        Input.BeginFrame();
+        if (ApplicationPause.AtInputStep(this) is GameObject cover)
+        {
+            clock.deltaTime = 0f;
+            AdvanceCovered(cover);
+            return;
+        }
         clock.deltaTime = dt * clock.timeScale;
         clock.time += clock.deltaTime;
-        Input.BeginFrame();
 
         RunPendingStarts();
 

@@ -49,6 +49,9 @@ public sealed partial class Scene
     public IPhysicsSystem? Physics { get; set; }
     public ServiceRegistry Services { get; } = new();
 
+    /// <summary>The application's pause as the platform has it: the window away, or a cover over the game.</summary>
+    public ApplicationPause ApplicationPause { get; } = new();
+
     /// <summary>The top-level objects, in order.</summary>
     public IReadOnlyList<GameObject> Roots => _roots;
 
@@ -187,7 +190,8 @@ public sealed partial class Scene
         _pendingStarts.RemoveRange(0, count);
     }
 
-    /// <summary>Sends the application paused/resumed notification to every active component.</summary>
+    /// <summary>Sends the application paused/resumed notification to every active component, at once. Hosts report
+    /// the window through <see cref="ApplicationPause"/> instead, which sends only real changes.</summary>
     public void SendApplicationPause(bool paused)
     {
         int count = _components.Count;

@@ -38,12 +38,16 @@ public sealed class ServiceSettings
         public double interstitialSeconds { get; set; } = 5;
         public double rewardedSeconds { get; set; } = 5;
 
+        /// <summary>Seconds before a full-screen advertisement offers its close button.</summary>
+        public double closeAfterSeconds { get; set; } = 2;
+
         public SimulatedAdSettings ToSimulated() => new()
         {
             fill = fill,
             loadDelaySeconds = Math.Max(0, loadDelaySeconds),
             interstitialSeconds = Math.Max(0, interstitialSeconds),
             rewardedSeconds = Math.Max(0, rewardedSeconds),
+            closeAfterSeconds = Math.Max(0, closeAfterSeconds),
         };
     }
 

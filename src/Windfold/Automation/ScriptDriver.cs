@@ -25,9 +25,9 @@ public sealed class ScriptDriver
     }
 
     /// <summary>
-    /// Reports the commands of <paramref name="frame"/> to the scene's input (application pause and resume are
-    /// sent at once, as the window would). A click is a press and a release at once: the press shows on this
-    /// frame and the release on the next. Returns the frame's real delta when the script sets one.
+    /// Reports the commands of <paramref name="frame"/> to the scene's input (application pause and resume reach
+    /// the game at the frame's input step, as the window's do). A click is a press and a release at once: the press
+    /// shows on this frame and the release on the next. Returns the frame's real delta when the script sets one.
     /// </summary>
     public float? Apply(int frame, Scene scene)
     {
@@ -57,10 +57,10 @@ public sealed class ScriptDriver
                     input.PressBack();
                     break;
                 case ScriptOp.AppPause:
-                    scene.SendApplicationPause(true);
+                    scene.ApplicationPause.SetAway(true);
                     break;
                 case ScriptOp.AppResume:
-                    scene.SendApplicationPause(false);
+                    scene.ApplicationPause.SetAway(false);
                     break;
                 case ScriptOp.Dt:
                     dt = c.x;

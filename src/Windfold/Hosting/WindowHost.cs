@@ -70,7 +70,7 @@ public static class WindowHost
                 if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
                 float dt = window.FrameDelta;
                 bool? focus = window.TakeFocusChange();
-                if (focus is bool paused) scene.SendApplicationPause(paused);
+                if (focus is bool away) scene.ApplicationPause.SetAway(away);
                 if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
 
                 scene.Advance(dt);

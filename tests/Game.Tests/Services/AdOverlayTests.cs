@@ -62,6 +62,7 @@ public sealed class AdOverlayTests : IDisposable
         Assert.True(AudioListener.pause);
         Assert.Equal(new AdsDumpState(3, false, 1, 0), AdsDump.Capture(_t.scene));
 
+        Seconds(2);
         _t.Click(AdOverlay.CloseButtonName);
         _t.Frames(2);
         Assert.False(Overlay("AdFullScreen").activeInHierarchy);
@@ -79,9 +80,11 @@ public sealed class AdOverlayTests : IDisposable
         int earned = 0, cancelled = 0;
         Ads.ShowRewardedVideo(() => earned++, () => cancelled++);
         _t.Frames();
+        Assert.False(Overlay(AdOverlay.CloseButtonName).activeInHierarchy);
+        Seconds(2);
         Assert.True(Overlay(AdOverlay.CloseButtonName).activeInHierarchy);
 
-        Seconds(5.1);
+        Seconds(3.1);
         Assert.True(_network.Showing!.rewardGranted);
         Assert.Equal(0, earned);
 

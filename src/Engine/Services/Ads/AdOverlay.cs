@@ -7,12 +7,14 @@ namespace Windfold.Engine.Services.Ads;
 
 /// <summary>
 /// How the simulated network's advertisements look in the game area: the banner as a strip along the bottom, and a
-/// full-screen advertisement as an overlay with a countdown and a close button named "AdClose" that covers and
-/// blocks everything under it. Its frame step also drives the network (<see cref="SimulatedAdNetwork.Tick"/>) in real
-/// time, so countdowns run on while the game is paused. It has a canvas of its own and moves it over every other
-/// top-level object while something shows.
+/// full-screen advertisement as an overlay with a countdown and a close button named "AdClose", offered after a
+/// few seconds. A full-screen advertisement covers the game as one does on a phone (<see cref="IScreenCover"/>): the
+/// game is paused and stands still behind it, and the back key is the overlay's, closing it once the close button is
+/// offered. Its frame step also drives the network (<see cref="SimulatedAdNetwork.Tick"/>) in real time, so
+/// countdowns run on behind the paused game. It has a canvas of its own and moves it over every other top-level
+/// object while something shows.
 /// </summary>
-public sealed class AdOverlay : Component
+public sealed class AdOverlay : Component, IScreenCover
 {
     public const string CloseButtonName = "AdClose";
 
@@ -25,6 +27,7 @@ public sealed class AdOverlay : Component
     private GameObject? _banner;
     private Text? _bannerText;
     private GameObject? _fullScreen;
+    private GameObject? _close;
     private Text? _heading;
     private Text? _countdown;
     private VideoPlayer? _video;
@@ -77,20 +80,32 @@ public sealed class AdOverlay : Component
         var close = Child(full, CloseButtonName);
         close.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-170f, -120f), new Vector2(260f, 120f));
         close.AddComponent(new Image { color = AccentColor, cornerRadius = 60f });
-        close.AddComponent<Button>().onClick.AddListener(network.CloseShowing);
+        close.AddComponent<Button>().onClick.AddListener(() => network.CloseShowing());
         Label(close, "AdCloseText", "Close", 52f, Color.White);
         overlay._fullScreen = full;
+        overlay._close = close;
 
         banner.SetActive(false);
         full.SetActive(false);
+        close.SetActive(false);
         root.SetActive(true);
         return overlay;
     }
+
+    public bool isCovering => network?.Showing is not null;
+
+    public GameObject coverObject => gameObject;
+
+    protected internal override void OnEnable() => scene.ApplicationPause.SetCover(this);
+
+    protected internal override void OnDisable() => scene.ApplicationPause.RemoveCover(this);
 
     protected internal override void Update()
     {
         var net = network;
         if (net is null) return;
+        // The back key under a full-screen advertisement is its own: the game never sees it (it does not run).
+        if (scene.Input.backPressed && net.Showing is not null) net.CloseShowing();
         net.Tick(Time.unscaledDeltaTime);
         Sync(net);
     }
@@ -112,6 +127,8 @@ public sealed class AdOverlay : Component
         if (_fullScreen is not null && _fullScreen.activeSelf != (showing is not null)) _fullScreen.SetActive(showing is not null);
         if (showing is not null) ShowCountdown(showing);
         else _shown = null;
+        bool closable = showing is { closeOffered: true };
+        if (_close is not null && _close.activeSelf != closable) _close.SetActive(closable);
 
         if (banner is not null || showing is not null)
         {

@@ -14,6 +14,9 @@ public sealed class SimulatedAdSettings
 
     /// <summary>Length of a rewarded advertisement; the reward is earned when it has run out.</summary>
     public double rewardedSeconds = 5;
+
+    /// <summary>Seconds before a full-screen advertisement offers its close button (at its end at the latest).</summary>
+    public double closeAfterSeconds = 2;
 }
 
 public enum FullScreenKind { Interstitial, Rewarded }
@@ -21,11 +24,12 @@ public enum FullScreenKind { Interstitial, Rewarded }
 /// <summary>The full-screen advertisement on screen: what it is and how far its countdown has run.</summary>
 public sealed class FullScreenAd
 {
-    internal FullScreenAd(SimulatedAdNetwork.SimAd handle, FullScreenKind kind, double duration)
+    internal FullScreenAd(SimulatedAdNetwork.SimAd handle, FullScreenKind kind, double duration, double closeAfter)
     {
         this.handle = handle;
         this.kind = kind;
         this.duration = duration;
+        closeAfterSeconds = closeAfter > 0 ? Math.Min(closeAfter, duration) : 0;  // and a NaN offers it at once
     }
 
     internal readonly SimulatedAdNetwork.SimAd handle;
@@ -35,6 +39,12 @@ public sealed class FullScreenAd
     public double elapsed { get; internal set; }
     public double remaining => Math.Max(0, duration - elapsed);
     public bool rewardGranted { get; internal set; }
+
+    /// <summary>Seconds from opening until the close button is offered.</summary>
+    public double closeAfterSeconds { get; }
+
+    /// <summary>Whether the player may close it now (with its close button or the back key).</summary>
+    public bool closeOffered => elapsed >= closeAfterSeconds;
 }
 
 /// <summary>
@@ -128,13 +138,15 @@ public sealed class SimulatedAdNetwork : IAdNetwork
         _dispatcher.Tick(realSeconds);
     }
 
-    /// <summary>The player closed the advertisement on screen. Main thread.</summary>
-    public void CloseShowing()
+    /// <summary>The player closed the advertisement on screen; before it offers its close button, nothing happens.
+    /// Returns whether it closed. Main thread.</summary>
+    public bool CloseShowing()
     {
         var showing = Showing;
-        if (showing is null) return;
+        if (showing is null || !showing.closeOffered) return false;
         Showing = null;
         _dispatcher.Post(TimeSpan.Zero, showing.handle.RaiseClosed);
+        return true;
     }
 
     /// <summary>The player tapped the advertisement on screen (not its close button). Main thread.</summary>
@@ -213,7 +225,7 @@ public sealed class SimulatedAdNetwork : IAdNetwork
                 if (_state != AdState.Loaded) return false;
                 _state = AdState.Shown;
             }
-            Network.Showing = new FullScreenAd(this, kind, duration);
+            Network.Showing = new FullScreenAd(this, kind, duration, Network._settings.closeAfterSeconds);
             Network._dispatcher.Post(TimeSpan.Zero, RaiseOpening);
             return true;
         }
