@@ -134,6 +134,28 @@ public sealed class SimulatedAdNetworkTests
         Assert.Equal(["loaded", "opening", "closed"], seen.events);
     }
 
+    [Theory]
+    [InlineData(2.0, 1.9, false)]
+    [InlineData(2.0, 2.0, true)]
+    [InlineData(9.0, 3.0, true)]          // never later than the advertisement's own end
+    [InlineData(double.NaN, 0.0, true)]
+    public void The_close_is_offered_after_its_delay_and_closing_before_that_does_nothing(double closeAfter, double watched, bool closes)
+    {
+        var network = new SimulatedAdNetwork(_dispatcher, new SimulatedAdSettings { loadDelaySeconds = 1.0, interstitialSeconds = 3, closeAfterSeconds = closeAfter });
+        var ad = network.CreateInterstitial("i");
+        var seen = new Recorder();
+        seen.Watch(ad);
+        ad.LoadAd(AdRequest.Plain);
+        network.Tick(1.0);
+        ad.Show();
+        network.Tick(watched);
+        Assert.Equal(closes, network.Showing!.closeOffered);
+        Assert.Equal(closes, network.CloseShowing());
+        network.Tick(0);
+        Assert.Equal(closes, network.Showing is null);
+        Assert.Equal(closes, seen.events.Contains("closed"));
+    }
+
     [Fact]
     public void Showing_what_is_not_loaded_shows_nothing_and_a_rewarded_one_says_it_failed()
     {

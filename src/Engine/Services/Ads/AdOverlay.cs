@@ -9,12 +9,14 @@ namespace Windfold.Engine.Services.Ads;
 /// How the simulated network's advertisements look in the game area: the banner as a strip along the bottom, and a
 /// full-screen advertisement as an overlay with a countdown and a close button named "AdClose", offered after a
 /// few seconds. A full-screen advertisement covers the game as one does on a phone (<see cref="IScreenCover"/>): the
-/// game is paused and stands still behind it, and the back key is the overlay's, closing it once the close button is
-/// offered. Its frame step also drives the network (<see cref="SimulatedAdNetwork.Tick"/>) in real time, so
+/// game is paused and stands still behind it, every touch and the back key are the overlay's, and the back key
+/// closes it once the close button is offered. The banner, a view of the network's own on a phone, takes the touches
+/// that land on it (<see cref="IInputCapture"/>): its click is the network's, and the play field never sees them. Its
+/// frame step also drives the network (<see cref="SimulatedAdNetwork.Tick"/>) in real time, so
 /// countdowns run on behind the paused game. It has a canvas of its own and moves it over every other top-level
 /// object while something shows.
 /// </summary>
-public sealed class AdOverlay : Component, IScreenCover
+public sealed class AdOverlay : Component, IScreenCover, IInputCapture
 {
     public const string CloseButtonName = "AdClose";
 
@@ -96,9 +98,31 @@ public sealed class AdOverlay : Component, IScreenCover
 
     public GameObject coverObject => gameObject;
 
-    protected internal override void OnEnable() => scene.ApplicationPause.SetCover(this);
+    public bool TakesBack => isCovering;
 
-    protected internal override void OnDisable() => scene.ApplicationPause.RemoveCover(this);
+    /// <summary>Every touch while a full-screen advertisement is up; otherwise a touch on the banner strip as the
+    /// player sees it (the topmost graphic under the finger is part of it).</summary>
+    public bool TakesPress(Vector2 position)
+    {
+        if (isCovering) return true;
+        if (_banner is not { activeInHierarchy: true }) return false;
+        var hit = EventSystem.For(scene).RaycastGraphic(position);
+        for (var t = hit?.transform; t is not null; t = t.parent)
+            if (ReferenceEquals(t, _banner.transform)) return true;
+        return false;
+    }
+
+    protected internal override void OnEnable()
+    {
+        scene.ApplicationPause.SetCover(this);
+        scene.Input.AddCapture(this);
+    }
+
+    protected internal override void OnDisable()
+    {
+        scene.ApplicationPause.RemoveCover(this);
+        scene.Input.RemoveCapture(this);
+    }
 
     protected internal override void Update()
     {
