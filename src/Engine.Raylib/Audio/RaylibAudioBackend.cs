@@ -1,67 +1,51 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Windfold.Engine.Audio;
 using Windfold.Engine.Diagnostics;
 using static Raylib_cs.Raylib;
-using RlMusic = Raylib_cs.Music;
-using RlSound = Raylib_cs.Sound;
+using RlAudioStream = Raylib_cs.AudioStream;
 
 namespace Windfold.Engine.Raylib.Audio;
 
 /// <summary>
-/// Plays the game's sound through raylib. A channel's main voice is a music stream of its clip (so looping is
-/// seamless, and switching the loop flag off lets the pass in progress finish); overlays are sounds, with aliases
-/// of the same sample data so that one effect can sound several times at once. It records every operation as
-/// the headless backend does, so a windowed run lists the same sounds in its state dump.
+/// Plays the game's sound through raylib. Every voice, music and effects alike, goes through one
+/// <see cref="VoiceMixer"/> that raylib's audio thread pulls from a single stream: so a queued loop follows its
+/// start clip on the very next sample, stops and replaced voices fade instead of clicking, and all sounds share one
+/// level path. Clips are decoded once, on first use, to mono samples at the mixer's rate. It records every
+/// operation as the headless backend does, so a windowed run lists the same sounds in its state dump.
 /// <para>Wiring: the host creates it once (it opens the audio device; no window is needed) and installs it with
-/// <c>scene.Services.Set&lt;IAudioBackend&gt;(backend)</c> before the scene is built; calls
-/// <see cref="Update"/> once every frame, also while the game is paused, since streams stall without it; and
-/// disposes it after the scene has been closed, which frees every sound and closes the device.</para>
-/// <para>Without an audio device it logs one warning and then only records: raylib crashes on two calls
-/// (sound aliases and stream seeks) when there is no device, so nothing below reaches raylib unless the device
-/// came up.</para>
+/// <c>scene.Services.Set&lt;IAudioBackend&gt;(backend)</c> before the scene is built, and disposes it after the
+/// scene has been closed, which closes the device. Raylib has one device: open one backend at a time.</para>
+/// <para>Without an audio device it logs one warning and then only records; nothing below reaches raylib's
+/// playback unless the device came up.</para>
 /// </summary>
 public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 {
-    /// <summary>How many copies of one effect may sound at once; a further one cuts the oldest.</summary>
-    public const int MaxVoicesPerClip = 6;
+    /// <summary>The rate of the game's clips; the device may run at another, raylib converts.</summary>
+    public const int MixRate = 44100;
 
-    private sealed class Stream
-    {
-        public RlMusic music;          // a struct: this field is the one copy that raylib is handed
-        public bool heldByPause;
-    }
-
-    private sealed class Voice
-    {
-        public RlSound sound;
-        public bool isAlias;
-        public AudioSource? owner;
-        public bool heldByPause;
-        public long startedAt;
-    }
-
-    private sealed class Effect
-    {
-        public RlSound source;
-        public readonly List<Voice> voices = new();
-    }
+    private static VoiceMixer? s_pulling; // the mixer raylib's audio thread renders; set while a backend is open
 
     private readonly SoundRecorder _recorder = new();
     private readonly bool _ready;
-    private bool _paused;
+    private readonly VoiceMixer _mixer = new(MixRate);
+    private readonly Dictionary<string, PcmClip?> _decoded = new(StringComparer.Ordinal);
+    private RlAudioStream _stream;
     private bool _disposed;
-    private long _playCounter;
 
-    private readonly Dictionary<(AudioSource channel, string path), Stream> _streams = new();
-    private readonly List<Stream> _streamList = new();
-    private readonly Dictionary<AudioSource, Stream> _mainVoice = new();
-    private readonly Dictionary<string, Effect> _effects = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _unplayable = new(StringComparer.Ordinal);
-
-    public RaylibAudioBackend()
+    public unsafe RaylibAudioBackend()
     {
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
-        if (!_ready) EngineLog.Warn("Audio: no playback device could be opened; the game runs without sound.");
+        if (!_ready)
+        {
+            EngineLog.Warn("Audio: no playback device could be opened; the game runs without sound.");
+            return;
+        }
+        Volatile.Write(ref s_pulling, _mixer);
+        _stream = LoadAudioStream(MixRate, 32, 2);
+        SetAudioStreamCallback(_stream, &Pull);
+        PlayAudioStream(_stream);
     }
 
     /// <summary>Whether sound is heard: the audio device opened and the backend is not disposed.</summary>
@@ -69,131 +53,46 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public IReadOnlyList<SoundRecord> Records => _recorder.Records;
 
-    /// <summary>Feeds the music streams; call once every frame.</summary>
-    public void Update()
-    {
-        if (!isAudible) return;
-        for (int i = 0; i < _streamList.Count; i++) UpdateMusicStream(_streamList[i].music);
-    }
-
     public void Play(AudioSource channel, AudioClip clip)
     {
         _recorder.Add(channel, SoundOps.Play, clip);
-        if (!isAudible) return;
-        EndMainVoice(channel);
-        var stream = StreamFor(channel, clip);
-        if (stream is null) return;
-        stream.music.Looping = channel.loop;
-        SetMusicVolume(stream.music, channel.effectiveVolume);
-        StopMusicStream(stream.music); // rewinds; seeking is what crashes, stopping is safe
-        PlayMusicStream(stream.music);
-        if (_paused)
-        {
-            PauseMusicStream(stream.music);
-            stream.heldByPause = true;
-        }
-        _mainVoice[channel] = stream;
+        if (Decoded(clip) is { } pcm) _mixer.Play(channel, pcm, channel.loop, channel.effectiveVolume);
+        else if (isAudible) _mixer.Stop(channel); // an unplayable clip still replaces what played
     }
 
     public void Stop(AudioSource channel)
     {
         _recorder.AddStop(channel);
+        if (isAudible) _mixer.Stop(channel);
+    }
+
+    public void Queue(AudioSource channel, AudioClip? next)
+    {
         if (!isAudible) return;
-        EndMainVoice(channel);
+        if (next is null) _mixer.Queue(channel, null);
+        else if (Decoded(next) is { } pcm) _mixer.Queue(channel, pcm);
     }
 
     public void PlayOneShot(AudioSource channel, AudioClip clip)
     {
         _recorder.Add(channel, SoundOps.PlayOnce, clip);
-        if (!isAudible) return;
-        var voice = FreeVoice(clip);
-        if (voice is null) return;
-        voice.owner = channel;
-        voice.startedAt = ++_playCounter;
-        SetSoundVolume(voice.sound, channel.effectiveVolume);
-        PlaySound(voice.sound);
-        if (_paused)
-        {
-            PauseSound(voice.sound);
-            voice.heldByPause = true;
-        }
+        if (Decoded(clip) is { } pcm) _mixer.PlayOnce(channel, pcm, channel.effectiveVolume);
     }
 
     public void Refresh(AudioSource channel)
     {
-        if (!isAudible) return;
-        if (_mainVoice.TryGetValue(channel, out var stream))
-        {
-            stream.music.Looping = channel.loop;
-            SetMusicVolume(stream.music, channel.effectiveVolume);
-        }
-        float volume = channel.effectiveVolume;
-        foreach (var effect in _effects.Values)
-        {
-            foreach (var voice in effect.voices)
-                if (voice.owner == channel) SetSoundVolume(voice.sound, volume);
-        }
+        if (isAudible) _mixer.SetChannel(channel, channel.loop, channel.effectiveVolume);
     }
 
     public void SetPaused(bool paused, int frame)
     {
         _recorder.Add(frame, SoundOps.AllChannels, paused ? SoundOps.Pause : SoundOps.Resume, null);
-        _paused = paused;
-        if (!isAudible) return;
-        foreach (var stream in _streamList)
-        {
-            if (paused && IsMusicStreamPlaying(stream.music))
-            {
-                PauseMusicStream(stream.music);
-                stream.heldByPause = true;
-            }
-            else if (!paused && stream.heldByPause)
-            {
-                ResumeMusicStream(stream.music);
-                stream.heldByPause = false;
-            }
-        }
-        foreach (var effect in _effects.Values)
-        {
-            foreach (var voice in effect.voices)
-            {
-                if (paused && IsSoundPlaying(voice.sound))
-                {
-                    PauseSound(voice.sound);
-                    voice.heldByPause = true;
-                }
-                else if (!paused && voice.heldByPause)
-                {
-                    ResumeSound(voice.sound);
-                    voice.heldByPause = false;
-                }
-            }
-        }
+        if (isAudible) _mixer.SetPaused(paused);
     }
 
     public void Release(AudioSource channel)
     {
-        if (!isAudible) return;
-        EndMainVoice(channel);
-        var owned = new List<(AudioSource, string)>();
-        foreach (var key in _streams.Keys)
-            if (key.channel == channel) owned.Add(key);
-        foreach (var key in owned)
-        {
-            _streams.Remove(key, out var stream);
-            _streamList.Remove(stream!);
-            UnloadMusicStream(stream!.music);
-        }
-        foreach (var effect in _effects.Values)
-        {
-            foreach (var voice in effect.voices)
-            {
-                if (voice.owner != channel) continue;
-                StopSound(voice.sound);
-                voice.heldByPause = false;
-                voice.owner = null;
-            }
-        }
+        if (isAudible) _mixer.Release(channel);
     }
 
     public void Dispose()
@@ -201,89 +100,60 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (_disposed) return;
         _disposed = true;
         if (!_ready) return;
-        foreach (var stream in _streamList)
-        {
-            StopMusicStream(stream.music);
-            UnloadMusicStream(stream.music);
-        }
-        _streamList.Clear();
-        _streams.Clear();
-        _mainVoice.Clear();
-        foreach (var effect in _effects.Values)
-        {
-            // Aliases share the source's samples: free them first.
-            foreach (var voice in effect.voices)
-            {
-                StopSound(voice.sound);
-                if (voice.isAlias) UnloadSoundAlias(voice.sound);
-            }
-            UnloadSound(effect.source);
-        }
-        _effects.Clear();
+        StopAudioStream(_stream);
+        UnloadAudioStream(_stream);
+        Interlocked.CompareExchange(ref s_pulling, null, _mixer);
         CloseAudioDevice();
     }
 
-    private void EndMainVoice(AudioSource channel)
+    /// <summary>The clip's samples, decoded on first use; null (with one warning per file) when it cannot be read.</summary>
+    private PcmClip? Decoded(AudioClip clip)
     {
-        if (!_mainVoice.Remove(channel, out var stream)) return;
-        StopMusicStream(stream.music);
-        stream.heldByPause = false;
+        if (!isAudible || clip.filePath is not { } path) return null;
+        if (_decoded.TryGetValue(path, out var known)) return known;
+        var pcm = Decode(clip.name, path);
+        if (pcm is null) EngineLog.Warn($"Audio: clip '{clip.name}' could not be loaded from {path}; it stays silent.");
+        _decoded[path] = pcm;
+        return pcm;
     }
 
-    private Stream? StreamFor(AudioSource channel, AudioClip clip)
+    private static unsafe PcmClip? Decode(string name, string path)
     {
-        string? path = clip.filePath;
-        if (path is null || _unplayable.Contains(path)) return null;
-        if (_streams.TryGetValue((channel, path), out var stream)) return stream;
-        var music = LoadMusicStream(path);
-        if (!IsMusicValid(music))
+        if (!File.Exists(path)) return null;
+        var wave = LoadWave(path);
+        if (!IsWaveValid(wave)) return null;
+        try
         {
-            Unplayable(path, clip);
-            return null;
-        }
-        stream = new Stream { music = music };
-        _streams[(channel, path)] = stream;
-        _streamList.Add(stream);
-        return stream;
-    }
-
-    private Voice? FreeVoice(AudioClip clip)
-    {
-        string? path = clip.filePath;
-        if (path is null || _unplayable.Contains(path)) return null;
-        if (!_effects.TryGetValue(path, out var effect))
-        {
-            var source = LoadSound(path);
-            if (!IsSoundValid(source))
+            WaveFormat(ref wave, MixRate, 32, 1);
+            float* data = LoadWaveSamples(wave);
+            try
             {
-                Unplayable(path, clip);
-                return null;
+                return new PcmClip(name, new ReadOnlySpan<float>(data, checked((int)wave.SampleCount)).ToArray());
             }
-            effect = new Effect { source = source };
-            effect.voices.Add(new Voice { sound = source });
-            _effects[path] = effect;
+            finally
+            {
+                UnloadWaveSamples(data);
+            }
         }
-        Voice? oldest = null;
-        foreach (var voice in effect.voices)
+        finally
         {
-            if (!voice.heldByPause && !IsSoundPlaying(voice.sound)) return voice;
-            if (oldest is null || voice.startedAt < oldest.startedAt) oldest = voice;
+            UnloadWave(wave);
         }
-        if (effect.voices.Count < MaxVoicesPerClip)
-        {
-            // The source is valid here (checked when it was loaded); an alias of an invalid sound crashes raylib.
-            var alias = new Voice { sound = LoadSoundAlias(effect.source), isAlias = true };
-            effect.voices.Add(alias);
-            return alias;
-        }
-        StopSound(oldest!.sound);
-        oldest.heldByPause = false;
-        return oldest;
     }
 
-    private void Unplayable(string path, AudioClip clip)
+    // raylib's audio thread asks for the next frames here; nothing may throw back into native code.
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static unsafe void Pull(void* buffer, uint frames)
     {
-        _unplayable.Add(path);
-        EngineLog.Warn($"Audio: clip '{clip.name}' could not be loaded from {path}; it stays silent.");
+        var output = new Span<float>(buffer, checked((int)frames * 2));
+        try
+        {
+            if (Volatile.Read(ref s_pulling) is { } mixer) mixer.Render(output);
+            else output.Clear();
+        }
+        catch (Exception)
+        {
+            output.Clear();
+        }
     }
 }

@@ -10,6 +10,9 @@ namespace Windfold.Engine.Audio;
 /// no audio device. The voice keeps the clip it was started with: changing <see cref="clip"/> afterwards takes
 /// effect at the next <see cref="Play"/>, and switching <see cref="loop"/> off lets the voice finish the pass it
 /// is in.</para>
+/// <para>A looping clip can be queued to follow the main voice (<see cref="QueueLoop"/>): it begins on the sample
+/// after the voice's last one, and a later <see cref="Play"/> of it takes it over where it has got to, so a sound
+/// made of a start and a loop has no gap even though the game decides on the loop only a frame later.</para>
 /// </summary>
 public sealed class AudioSource : Component
 {
@@ -22,6 +25,9 @@ public sealed class AudioSource : Component
     private AudioClip? _voiceClip;
     private float _voiceStart;
     private float _voiceEnd; // on the audio clock; +∞ while looping
+    private AudioClip? _next;  // queued to follow the main voice
+    private bool _nextLoop;    // whether it loops; while it is queued, the loop flag is its own
+    private bool _provisional; // the main voice is that continuation, and no Play has taken it over yet
 
     public AudioClip? clip
     {
@@ -36,7 +42,13 @@ public sealed class AudioSource : Component
         {
             if (_loop == value) return;
             _loop = value;
-            if (_voiceClip is not null && VoiceSounds(Now))
+            Roll(Now);
+            if (_next is not null)
+            {
+                _nextLoop = value;
+                Backend.Refresh(this);
+            }
+            else if (_voiceClip is not null && VoiceSounds(Now))
             {
                 _voiceEnd = value ? float.PositiveInfinity : EndOfCurrentPass(Now);
                 Backend.Refresh(this);
@@ -83,18 +95,27 @@ public sealed class AudioSource : Component
     public float effectiveVolume => _mute ? 0f : _volume * AudioOutput.Of(scene).Gain(kind);
 
     /// <summary>Whether the main voice sounds (also while the global pause holds it).</summary>
-    public bool isPlaying => _voiceClip is not null && VoiceSounds(Now);
+    public bool isPlaying
+    {
+        get
+        {
+            Roll(Now);
+            return _voiceClip is not null && VoiceSounds(Now);
+        }
+    }
 
     /// <summary>Seconds into the main voice's clip, in its current pass; 0 when nothing plays.</summary>
     public float time
     {
         get
         {
-            if (_voiceClip is null) return 0f;
             float now = Now;
+            Roll(now);
+            if (_voiceClip is null) return 0f;
             if (!VoiceSounds(now) || _voiceClip.length <= 0f) return 0f;
-            // A voice that still sounds is inside its last pass, looping or not.
-            return (now - _voiceStart) % _voiceClip.length;
+            // A voice that still sounds is inside its last pass, looping or not; a continuation taken over just
+            // before it begins reads 0 until it does.
+            return MathF.Max(0f, now - _voiceStart) % _voiceClip.length;
         }
     }
 
@@ -103,7 +124,9 @@ public sealed class AudioSource : Component
 
     /// <summary>
     /// Starts the current clip from its beginning as the main voice, replacing the one that plays. Without a clip
-    /// the channel falls silent: the main voice ends and nothing new plays.
+    /// the channel falls silent: the main voice ends and nothing new plays. When the current clip is the queued
+    /// continuation of the main voice, it is taken over instead: it began (or will begin) right where the voice
+    /// before it ended, and goes on with the channel's loop flag.
     /// </summary>
     public void Play()
     {
@@ -112,17 +135,56 @@ public sealed class AudioSource : Component
             if (isPlaying) Stop();
             return;
         }
+        float now = Now;
+        Roll(now);
+        bool takeOver = _voiceClip is not null && VoiceSounds(now) && (_next == _clip || (_provisional && _voiceClip == _clip));
+        if (!takeOver) _voiceStart = now;
+        else if (_next == _clip) _voiceStart = _voiceEnd;
         _voiceClip = _clip;
-        _voiceStart = Now;
+        _next = null;
+        _provisional = false;
         _voiceEnd = _loop ? float.PositiveInfinity : _voiceStart + _clip.length;
         Backend.Play(this, _clip);
+    }
+
+    /// <summary>
+    /// Queues <paramref name="loopClip"/> to follow the main voice without a gap, looping, until a
+    /// <see cref="Play"/> of it takes it over or <see cref="DropQueuedLoop"/> drops it. Nothing happens while no
+    /// main voice sounds or while it loops (it never ends).
+    /// </summary>
+    public void QueueLoop(AudioClip loopClip)
+    {
+        float now = Now;
+        Roll(now);
+        if (_voiceClip is null || !VoiceSounds(now) || _voiceEnd == float.PositiveInfinity) return;
+        _next = loopClip;
+        _nextLoop = true;
+        _provisional = false;
+        Backend.Queue(this, loopClip);
+    }
+
+    /// <summary>
+    /// Drops the queued loop that no <see cref="Play"/> has taken over: the main voice ends with its own clip, or,
+    /// if the loop has already begun, it ends now.
+    /// </summary>
+    public void DropQueuedLoop()
+    {
+        Roll(Now);
+        if (_next is null && !_provisional) return;
+        if (_provisional) _voiceClip = null;
+        _next = null;
+        _provisional = false;
+        Backend.Queue(this, null);
     }
 
     /// <summary>Ends the main voice; overlays play on.</summary>
     public void Stop()
     {
+        Roll(Now);
         Backend.Stop(this);
         _voiceClip = null;
+        _next = null;
+        _provisional = false;
     }
 
     /// <summary>Plays <paramref name="oneShot"/> one time beside the main voice; nothing happens without a clip.</summary>
@@ -144,11 +206,22 @@ public sealed class AudioSource : Component
 
     private bool VoiceSounds(float now) => _voiceEnd == float.PositiveInfinity || now < _voiceEnd;
 
+    /// <summary>The main voice has reached its end and its queued loop goes on from there.</summary>
+    private void Roll(float now)
+    {
+        if (_voiceClip is null || _next is null || now < _voiceEnd) return;
+        _voiceClip = _next;
+        _voiceStart = _voiceEnd;
+        _voiceEnd = _nextLoop ? float.PositiveInfinity : _voiceStart + _voiceClip.length;
+        _next = null;
+        _provisional = true;
+    }
+
     private float EndOfCurrentPass(float now)
     {
         float length = _voiceClip!.length;
         if (length <= 0f) return now;
-        float passes = MathF.Floor((now - _voiceStart) / length) + 1f;
+        float passes = MathF.Floor(MathF.Max(0f, now - _voiceStart) / length) + 1f;
         return _voiceStart + passes * length;
     }
 }

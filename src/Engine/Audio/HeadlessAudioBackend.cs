@@ -16,6 +16,9 @@ public sealed class HeadlessAudioBackend : IAudioBackend
 
     public void Stop(AudioSource channel) => _recorder.AddStop(channel);
 
+    // Not a record of its own: what is heard changes only at the Play that takes the loop over.
+    public void Queue(AudioSource channel, AudioClip? next) { }
+
     public void PlayOneShot(AudioSource channel, AudioClip clip) => _recorder.Add(channel, SoundOps.PlayOnce, clip);
 
     public void Refresh(AudioSource channel) { }

@@ -18,6 +18,11 @@ public interface IAudioBackend
     /// <summary>Ends the channel's main voice; its overlays go on.</summary>
     void Stop(AudioSource channel);
 
+    /// <summary>Queues <paramref name="next"/> to follow the channel's main voice without a gap, looping, until a
+    /// <see cref="Play"/> of it takes it over; null drops a queued loop that nothing has taken over (ending it if it
+    /// has begun). See <see cref="AudioSource.QueueLoop"/>.</summary>
+    void Queue(AudioSource channel, AudioClip? next);
+
     /// <summary>Plays <paramref name="clip"/> one time beside the main voice and earlier overlays, at the
     /// channel's volume and mute.</summary>
     void PlayOneShot(AudioSource channel, AudioClip clip);

@@ -10,6 +10,9 @@ using Windfold.Engine.Storage;
 /// played as overlapping one-shots. The blower has a three-phase sound: its start clip on the press, then its
 /// middle clip looping while held, then its end clip on the release. Muting silences both channels and stores
 /// the player's choice under "Mute".
+/// <para>The switch to the middle loop is decided in game time, a frame after the start clip has ended; so that no
+/// gap is heard in between, the loop is queued on the channel at the press and follows the start clip on the next
+/// sample, and the switch takes it over. Whatever cancels the switch drops the queued loop as well.</para>
 /// </summary>
 public sealed class AudioManager : SceneSingleton<AudioManager>
 {
@@ -69,6 +72,7 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
     {
         CancelInvoke();
         if (audioSourceSFX is null) return;
+        audioSourceSFX.DropQueuedLoop();
         audioSourceSFX.clip = Slot(SFXClip, (int)sfx);
         audioSourceSFX.loop = false;
         audioSourceSFX.PlayOneShot(audioSourceSFX.clip);
@@ -80,9 +84,16 @@ public sealed class AudioManager : SceneSingleton<AudioManager>
         if (audioSourceSFX is null) return;
         audioSourceSFX.clip = SFXClip[(int)SFX.BLOW_ON];
         audioSourceSFX.Play();
+        if (SFXClip[(int)SFX.BLOW_MID] is { } loop) audioSourceSFX.QueueLoop(loop);
         // Game time: a pause during the start clip holds the switch back until play resumes. Without a start
         // clip the middle loop follows at once.
         Invoke(BLOWER_ON_CALL, BlowerOn, audioSourceSFX.clip?.length ?? 0f);
+    }
+
+    /// <summary>While game time stands still the switch cannot come: the queued loop must not go on without it.</summary>
+    protected override void Update()
+    {
+        if (Time.timeScale == 0f && audioSourceSFX is not null && IsInvoking(BLOWER_ON_CALL)) audioSourceSFX.DropQueuedLoop();
     }
 
     /// <summary>The delayed call of <see cref="PlayBlowerOn"/>: the middle clip loops while the blower is held.</summary>

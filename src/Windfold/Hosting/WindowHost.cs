@@ -75,7 +75,6 @@ public static class WindowHost
 
                 scene.Advance(dt);
                 recorder?.Record(frame, dt, scene.Input, focus);
-                audio.Update();
                 renderer.Build(scene, drawList);
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.
                 if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;

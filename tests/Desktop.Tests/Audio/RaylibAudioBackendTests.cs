@@ -77,7 +77,7 @@ public sealed class RaylibAudioBackendTests
         try
         {
             var backend = new RaylibAudioBackend();
-            var records = PlayThrough(backend, backend.Update);
+            var records = PlayThrough(backend);
             bool audible = backend.isAudible;
             backend.Dispose();
             backend.Dispose();
@@ -104,7 +104,7 @@ public sealed class RaylibAudioBackendTests
             var backend = new RaylibAudioBackend();
             backend.Dispose();
             Assert.False(backend.isAudible);
-            var records = PlayThrough(backend, backend.Update);
+            var records = PlayThrough(backend);
             Assert.Equal(PlayThrough(new HeadlessAudioBackend()), records);
         }
         finally

@@ -213,6 +213,51 @@ public sealed class AudioSourceTests
         Assert.False(_sfx.isPlaying);
     }
 
+    /// <summary>The 0.2 s ping with the 0.5 s half queued to loop after it; then, at <paramref name="actAt"/>, the
+    /// game takes the loop over, drops it, or does nothing. Read at 1.0 s.</summary>
+    [Theory]
+    [InlineData("nothing", 0.1f, true, 0.3f)]  // the loop follows on its own...
+    [InlineData("take", 0.1f, true, 0.3f)]     // ...and a take-over before or after it began...
+    [InlineData("take", 0.25f, true, 0.3f)]    // ...keeps its timeline from the ping's end: no restart
+    [InlineData("drop", 0.1f, false, 0f)]      // dropped before it began: the ping ends alone
+    [InlineData("drop", 0.25f, false, 0f)]     // dropped after it began: it ends there
+    [InlineData("restart", 0.25f, true, 0.75f)] // a play of another clip replaces it as ever
+    public void A_queued_loop_follows_the_main_voice_until_the_game_takes_it_over_or_drops_it(string act, float actAt, bool playing, float timeAtOneSecond)
+    {
+        _sfx.clip = _ping;
+        _sfx.Play();
+        _sfx.QueueLoop(_half);
+        Seconds(actAt);
+        switch (act)
+        {
+            case "take": _sfx.clip = _half; _sfx.loop = true; _sfx.Play(); break;
+            case "drop": _sfx.DropQueuedLoop(); break;
+            case "restart": _sfx.clip = new AudioClip("other", 2f); _sfx.Play(); break;
+        }
+        Seconds(1.0f - actAt);
+        Assert.Equal(playing, _sfx.isPlaying);
+        Assert.Equal(timeAtOneSecond, _sfx.time, 3);
+        if (playing) Assert.Equal(act == "restart" ? "other" : "half", _sfx.voiceClip?.name);
+        // Queuing is not a sound of its own: the records show only what the game played.
+        Assert.DoesNotContain(_backend.Records, r => r.op is not (SoundOps.Play or SoundOps.Stop));
+    }
+
+    [Fact]
+    public void A_loop_cannot_be_queued_after_a_voice_that_never_ends_or_after_none()
+    {
+        _sfx.clip = _half;
+        _sfx.loop = true;
+        _sfx.Play();
+        _sfx.QueueLoop(_ping);
+        Seconds(1.2f);
+        Assert.Equal("half", _sfx.voiceClip?.name);
+
+        _sfx.Stop();
+        _sfx.QueueLoop(_ping);
+        Seconds(0.5f);
+        Assert.False(_sfx.isPlaying);
+    }
+
     [Fact]
     public void A_scene_without_a_backend_records_with_a_headless_one()
     {

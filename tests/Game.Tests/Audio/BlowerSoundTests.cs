@@ -34,6 +34,8 @@ public sealed class BlowerSoundTests
         Assert.True(rig.Time >= due, $"switched at {rig.Time - pressTime:F4} s, before the {startLength} s start clip ended");
         Assert.True(previous < due, $"the switch waited past the frame at {previous - pressTime:F4} s");
         Assert.Equal(["sfx play blower_on", MidStarts], rig.Since(pressFrame));
+        // The switch took over the loop that began right at the start clip's end, without a restart or a gap.
+        Assert.Equal(rig.Time - due, rig.Sfx.time, 3);
 
         // Held for many passes of the 0.3 s middle clip: it keeps sounding and nothing else is played.
         rig.Frames(60);
