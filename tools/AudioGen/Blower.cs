@@ -114,7 +114,7 @@ internal sealed class Blower
             off[i] = Tick(st, loopEnd + i, s, phi);
             phi = (phi + TwoPi * MotorHz * s / Rate) % TwoPi;
         }
-        Fade(off, 0, (int)(0.03 * Rate));
+        Fade(off, (int)(0.015 * Rate), (int)(0.03 * Rate));
 
         // Spin-up ends where the loop starts: same noise cycle, and rotor phase
         // integrated backwards from the loop's start phase.

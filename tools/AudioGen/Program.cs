@@ -166,7 +166,7 @@ namespace Windfold.AudioGen
             var blower = new Blower(0xB1_0E_E5).Render();
             short[] on = AddWav("blower_on", blower.On, 0.3, 0.5, true, false, -12, -3.0);
             short[] mid = AddWav("blower_mid", blower.Mid, 1.0, 2.0, false, false, -4.5, -3.5);
-            short[] off = AddWav("blower_off", blower.Off, 0.4, 0.6, false, true, -12, -3.0);
+            short[] off = AddWav("blower_off", blower.Off, 0.4, 0.6, true, true, -12, -3.0);
             CheckBlowerJoins(log, blower, on, mid, off);
 
             var music = Music.Render();
@@ -284,12 +284,12 @@ namespace Windfold.AudioGen
             for (int k = 1; k <= 64; k++)
                 Require(Math.Abs(on[^k] - mid[^k]) <= Lsb, "blower_on: its last samples are not the loop's last samples");
             double onTail = RmsDb(on.AsSpan(on.Length - 2205)), midRms = RmsDb(mid);
-            double offHead = RmsDb(off.AsSpan(0, 1323));
+            double offHead = RmsDb(off.AsSpan(662, 1323));
             log.WriteLine($"  blower levels: on last 50 ms {F(onTail)} dB, mid {F(midRms)} dB, off first 30 ms {F(offHead)} dB; natural on/loop mismatch {F(b.OnJoinError * 32767)} LSB before blend");
             Require(Math.Abs(onTail - midRms) < 1.5 && Math.Abs(offHead - midRms) < 1.5, "blower: on/off edges do not sit at the running level");
 
-            // Spin-down: starts as the loop's continuation.
-            Require(Math.Abs(off[0] - mid[0]) <= 2 * Lsb, $"blower_off: starts at {off[0]}, the loop restarts at {mid[0]}");
+            // Spin-down: fades in from silence as the stopped loop fades out.
+            Require(off[0] == 0, $"blower_off: starts at {off[0]}, not from silence");
         }
     }
 }

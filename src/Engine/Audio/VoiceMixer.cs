@@ -32,6 +32,8 @@ public sealed class VoiceMixer
         public float gain = gain;
         public float targetGain = gain;
         public int fadeLeft = -1; // samples left of the fade-out; −1 while not fading
+        public int fadeTotal;
+        public bool looped = loop; // the clip has looped or may: it runs on into its own start while it fades
 
         public PcmClip? next;       // follows the clip's last sample
         public bool nextLoop;
@@ -170,7 +172,11 @@ public sealed class VoiceMixer
             {
                 // While a continuation is queued the voice before it plays out once; the flag is the continuation's.
                 if (main.next is not null) main.nextLoop = loop;
-                else main.loop = loop;
+                else
+                {
+                    main.loop = loop;
+                    main.looped |= loop;
+                }
             }
             foreach (var v in _voices)
                 if (ReferenceEquals(v.owner, channel)) v.targetGain = gain;
@@ -232,11 +238,11 @@ public sealed class VoiceMixer
             float[] samples = v.clip.samples;
             if (v.pos >= samples.Length)
             {
-                if (v.loop || (v.fadeLeft >= 0 && v.clip.hotEnd)) v.pos = 0;
+                if (v.loop || (v.next is null && v.fadeLeft >= 0 && v.looped)) v.pos = 0;
                 else if (v.next is not null)
                 {
                     v.clip = v.next;
-                    v.loop = v.nextLoop;
+                    v.loop = v.looped = v.nextLoop;
                     v.provisional = !v.nextConfirmed;
                     v.next = null;
                     v.pos = 0;
@@ -247,13 +253,13 @@ public sealed class VoiceMixer
             }
             // A loud end that nothing follows fades as it runs out, so it does not stop on a loud sample.
             if (v.fadeLeft < 0 && !v.loop && v.next is null && v.clip.hotEnd && samples.Length - v.pos <= _fadeLength)
-                v.fadeLeft = _fadeLength;
+                BeginFade(v);
 
             float envelope = 1f;
             if (v.fadeLeft >= 0)
             {
                 if (v.fadeLeft == 0) return false;
-                envelope = 0.5f - 0.5f * MathF.Cos(MathF.PI * v.fadeLeft / _fadeLength);
+                envelope = 0.5f - 0.5f * MathF.Cos(MathF.PI * v.fadeLeft / v.fadeTotal);
                 v.fadeLeft--;
             }
             if (v.gain < v.targetGain) v.gain = MathF.Min(v.targetGain, v.gain + _rampStep);
@@ -270,10 +276,17 @@ public sealed class VoiceMixer
         return v;
     }
 
+    /// <summary>Fades the voice out. A continuation it has queued stays: the fade runs on into it, as into a
+    /// loop's own start; a clip that neither loops nor goes on fades within what is left of it.</summary>
     private void FadeOut(Voice v)
     {
-        if (v.fadeLeft < 0) v.fadeLeft = _fadeLength;
-        v.next = null;
+        if (v.fadeLeft < 0) BeginFade(v);
+    }
+
+    private void BeginFade(Voice v)
+    {
+        int room = v.loop || v.looped || v.next is not null ? _fadeLength : v.clip.samples.Length - v.pos;
+        v.fadeLeft = v.fadeTotal = Math.Clamp(room, 1, _fadeLength);
     }
 
     private void Remove(int index)

@@ -113,6 +113,29 @@ public sealed class VoiceMixerTests
         }
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_stop_in_the_start_clips_last_samples_fades_on_into_its_queued_loop_or_within_what_is_left(bool queued)
+    {
+        // The fade itself adds at most a sixth of the level per sample to a clip's own steps.
+        float allowed = queued ? LargestStep([.. On.samples, .. Mid.samples]) + 0.1f : LargestStep(On.samples) + 0.06f;
+        for (int stopAt = On.samples.Length - _mixer.fadeLength - 2; stopAt < On.samples.Length; stopAt++)
+        {
+            var mixer = new VoiceMixer(Rate);
+            mixer.Play(_sfx, On, false, 1f);
+            if (queued) mixer.Queue(_sfx, Mid);
+            var stereo = new float[2 * 100];
+            mixer.Render(stereo.AsSpan(0, 2 * stopAt));
+            mixer.Stop(_sfx);
+            mixer.Render(stereo.AsSpan(2 * stopAt));
+            var mono = Enumerable.Range(0, 100).Select(i => stereo[2 * i]).ToArray();
+            // Not back to the start clip's quiet beginning, not cut on a loud sample.
+            Assert.True(LargestStep(mono) <= allowed, $"stop at {stopAt}: a step of {LargestStep(mono):F3}");
+            Assert.All(mono[(stopAt + mixer.fadeLength)..], s => Assert.Equal(0f, s));
+        }
+    }
+
     [Fact]
     public void A_replaced_main_voice_fades_under_the_new_one_and_overlays_play_on()
     {
