@@ -120,7 +120,14 @@ public sealed class AudioSource : Component
     }
 
     /// <summary>The clip of the last main voice started (until <see cref="Stop"/>); backends record it.</summary>
-    public AudioClip? voiceClip => _voiceClip;
+    public AudioClip? voiceClip
+    {
+        get
+        {
+            Roll(Now);
+            return _voiceClip;
+        }
+    }
 
     /// <summary>
     /// Starts the current clip from its beginning as the main voice, replacing the one that plays. Without a clip

@@ -12,6 +12,7 @@ public sealed class AudioMixTests
         public IReadOnlyList<SoundRecord> Records => [];
         public void Play(AudioSource channel, AudioClip clip) { }
         public void Stop(AudioSource channel) { }
+        public void Queue(AudioSource channel, AudioClip? next) { }
         public void PlayOneShot(AudioSource channel, AudioClip clip) { }
         public void Refresh(AudioSource channel) => refreshes.Add((channel.channel, channel.effectiveVolume));
         public void SetPaused(bool paused, int frame) { }
