@@ -60,7 +60,7 @@ public static class Catalog
         }
         sb.AppendLine();
         sb.AppendLine("The logo's lettering is rasterised from `assets/fonts/Quicksand-Bold.ttf` (SIL OFL 1.1, see");
-        sb.AppendLine("`assets/fonts/Quicksand-OFL.txt`) by the generator's own TrueType outline reader.");
+        sb.AppendLine("`assets/fonts/Quicksand-OFL.txt`) from the glyph outlines SkiaSharp reads, as a distance field.");
         sb.AppendLine();
         sb.AppendLine("`nineslice.json` repeats the nine-slice borders in a machine-readable form");
         sb.AppendLine("(for raylib's `DrawTextureNPatch` with `NPatchLayout.NinePatch`).");

@@ -38,7 +38,7 @@ public static class Logo
     }
 
     /// <summary>Signed distance field (pixels) of a text line, clamped to ±range.</summary>
-    private static float[] TextField(TrueType font, string text, int w, int h, float em, float tracking,
+    private static float[] TextField(FontOutlines font, string text, int w, int h, float em, float tracking,
         Func<int, (float Dx, float Dy, float Angle)> letterPose, float range, out List<(float MinX, float MinY, float MaxX, float MaxY)> boxes,
         float? centreX = null, bool dotlessI = false)
     {
@@ -57,7 +57,7 @@ public static class Logo
         boxes = [];
         for (int i = 0; i < text.Length; i++)
         {
-            int g = font.GlyphIndex(text[i]);
+            ushort g = font.GlyphIndex(text[i]);
             var contours = font.Outline(g, 12);
             if (contours.Count == 0) { boxes.Add((0, 0, 0, 0)); continue; } // keep one box per character
             if (dotlessI && text[i] == 'i' && contours.Count == 2)
@@ -112,7 +112,7 @@ public static class Logo
     private static Canvas Draw(string fontPath)
     {
         const int W = 900, H = 300;
-        var font = new TrueType(File.ReadAllBytes(fontPath));
+        using var font = new FontOutlines(fontPath);
         const string text = "Windfold";
         float[] wobble = [-4f, 3f, -2f, 4f, -3f, 2f, -4f, 3f];
         float[] tilt = [-0.06f, 0.04f, -0.03f, 0.05f, -0.04f, 0.03f, -0.05f, 0.04f];

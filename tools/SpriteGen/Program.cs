@@ -9,10 +9,6 @@ if (args.Length < 1)
     return 2;
 }
 
-// Known-answer check of the PNG chunk checksum (the standard CRC-32 check value).
-if (Png.Crc32("123456789"u8) != 0xCBF43926u)
-    throw new InvalidOperationException("CRC-32 implementation is broken");
-
 string outDir = Path.Combine(Path.GetFullPath(args[0]), "assets", "sprites");
 Directory.CreateDirectory(outDir);
 var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
@@ -31,7 +27,7 @@ foreach (var s in sprites)
     string path = Path.Combine(outDir, s.Name + ".png");
     File.WriteAllBytes(path, png);
 
-    var (w, h, back) = Png.DecodeOwn(File.ReadAllBytes(path));
+    var (w, h, back) = Png.Decode(File.ReadAllBytes(path));
     bool ok = w == canvas.W && h == canvas.H && back.AsSpan().SequenceEqual(rgba);
     if (!ok) failures++;
     Console.WriteLine($"{(ok ? "ok  " : "FAIL")} {s.Name}.png {w}x{h} ({png.Length} bytes)");

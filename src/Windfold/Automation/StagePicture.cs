@@ -3,6 +3,7 @@ using System.Numerics;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Game.Content;
+using Windfold.Pictures;
 
 namespace Windfold.Automation;
 
@@ -22,7 +23,7 @@ public static class StagePicture
         if (!StageFiles.TryRead(assetsRoot, stage, out var stageFile, out var fault))
             throw new IOException($"{StageFiles.FileName(stage)}: {fault}");
         var image = Draw(assetsRoot, stageFile!, stage, run);
-        Png.Save(image, file);
+        PngFile.Save(image, file);
     }
 
     public static RgbaImage Draw(string assetsRoot, StageFile file, int stage, StageRunResult? run)
@@ -89,7 +90,8 @@ public static class StagePicture
             label.color = Color.White;
             label.outlineColor = new Color(0f, 0f, 0f, 0.6f);
             label.outlineWidth = 2f;
-            return new SoftwareRasterizer(assetsRoot).Render(list, width, height);
+            using var renderer = new PictureRenderer(assetsRoot);
+            return renderer.Render(list, width, height);
         }
         finally
         {

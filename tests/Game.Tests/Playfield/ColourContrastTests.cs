@@ -1,5 +1,6 @@
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
+using Windfold.Pictures;
 using Windfold.Game.Content;
 using Windfold.Game.Tests.Harness;
 
@@ -34,9 +35,9 @@ public sealed class ColourContrastTests : IClassFixture<ColourContrastTests.Worl
 
             // The tissue as drawn: its renderer's tint over the mean colour of the sprite's opaque body.
             var tissueRenderer = world.player!.GetComponentInChildren<SpriteRenderer>(includeInactive: true)!;
-            tissue = tissueRenderer.color * MeanOpaque(Png.Load(Path.Combine(RepoPaths.Assets, "sprites", "tissue.png")));
+            tissue = tissueRenderer.color * MeanOpaque(PngFile.Load(Path.Combine(RepoPaths.Assets, "sprites", "tissue.png")));
 
-            backdropDarkest = DarkestGrey(Png.Load(Path.Combine(RepoPaths.Assets, "sprites", "background.png")));
+            backdropDarkest = DarkestGrey(PngFile.Load(Path.Combine(RepoPaths.Assets, "sprites", "background.png")));
             var shapes = world.camBorder!.GetComponent<BackdropDrift>()!.shapes;
             brightestShape = shapes.Max(s => s.gameObject.GetComponent<SpriteRenderer>()!.color.a);
 

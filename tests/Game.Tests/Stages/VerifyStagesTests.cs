@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windfold.Automation;
 using Windfold.Engine.Graphics;
+using Windfold.Pictures;
 using Windfold.Game.Content;
 using Windfold.Game.Tests.Harness;
 
@@ -119,7 +120,7 @@ public sealed class VerifyStagesTests : IDisposable
 
         // The picture shows the stage and, over it, the path the tissue flew: the same stage drawn without the
         // run has far fewer near-white pixels.
-        var shown = Png.Load(Path.Combine(pictures, "Stage1.png"));
+        var shown = PngFile.Load(Path.Combine(pictures, "Stage1.png"));
         Assert.True(File.Exists(Path.Combine(pictures, "Stage3.png")));
         Assert.True(StageFiles.TryRead(_assets, 1, out var file, out _));
         var bare = StagePicture.Draw(_assets, file!, 1, null);
