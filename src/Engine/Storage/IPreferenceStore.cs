@@ -17,6 +17,16 @@ public interface IPreferenceStore : IDisposable
     void DeleteKey(string key);
     void DeleteAll();
 
+    /// <summary>
+    /// Opens a transaction: every set and delete until the matching <see cref="EndTransaction"/> reaches storage
+    /// together, so a crash or a kill leaves all of them or none. Reads in between see the new values. Transactions
+    /// nest; only the outermost end commits.
+    /// </summary>
+    void BeginTransaction();
+
+    /// <summary>Ends the transaction that the matching <see cref="BeginTransaction"/> opened.</summary>
+    void EndTransaction();
+
     /// <summary>Every key with its value as stored (int, float or string), in key order; for the state dump.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();
 }

@@ -35,6 +35,17 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void DeleteAll() => _values.Clear();
 
+    private int _transactionDepth;
+
+    // Memory has nothing to commit; the depth is kept so that an unmatched end shows up here as it would on disk.
+    public void BeginTransaction() => _transactionDepth++;
+
+    public void EndTransaction()
+    {
+        if (_transactionDepth == 0) throw new InvalidOperationException("EndTransaction without a BeginTransaction.");
+        _transactionDepth--;
+    }
+
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
     {
         var keys = new string[_values.Count];

@@ -26,4 +26,21 @@ public static class Prefs
     public static void SetString(string key, string value) => _store.SetString(key, value);
     public static void DeleteKey(string key) => _store.DeleteKey(key);
     public static void DeleteAll() => _store.DeleteAll();
+
+    /// <summary>
+    /// Groups every write until the returned scope is disposed into one commit (see
+    /// <see cref="IPreferenceStore.BeginTransaction"/>): <c>using var _ = Prefs.Transaction();</c>
+    /// </summary>
+    public static TransactionScope Transaction()
+    {
+        var store = _store;
+        store.BeginTransaction();
+        return new TransactionScope(store);
+    }
+
+    /// <summary>Ends the transaction on the store it was begun on, even if the installed store changed meanwhile.</summary>
+    public readonly struct TransactionScope(IPreferenceStore store) : IDisposable
+    {
+        public void Dispose() => store.EndTransaction();
+    }
 }

@@ -5,18 +5,21 @@ namespace Windfold.Engine.Storage;
 
 /// <summary>
 /// The preferences kept on disk: one SQLite file, <c>prefs.db</c>, in the data folder. The journal is WAL with
-/// <c>synchronous=FULL</c> and every set is its own committed statement, so a value is on disk before the set returns
-/// and a crash, a kill or a power cut never leaves half a write behind. Reads are served from a copy loaded at open.
+/// <c>synchronous=FULL</c> and every set outside a transaction is its own committed statement, so a value is on disk
+/// before the set returns and a crash, a kill or a power cut never leaves half a write behind. Reads are served from
+/// a copy loaded at open.
 /// <para>
 /// Rows are (key, kind, value): kind 0 is an int stored as INTEGER, 1 is a float stored as the INTEGER of its 32 bits
 /// (SQLite turns a NaN REAL into NULL, and bits give back every float exactly), 2 is a text stored as TEXT.
 /// </para>
 /// <para>
-/// The store never throws over its own file. A file that cannot be opened or read is moved aside to
-/// <c>prefs.db.corrupt-YYYYMMDD-HHMMSS</c> (with its -wal and -shm files) and a fresh one is started, with one warning.
-/// When the disk itself fails us (no folder, read-only, full, locked by someone else) the file is left alone and this
-/// run keeps its preferences in memory, again with one warning; a failed write later on warns once and the value is
-/// still kept in memory, so the session goes on as if it had been saved.
+/// The store never throws over its own file, and it throws away only what is truly unreadable. A file that is not a
+/// database or fails its integrity check is moved aside to <c>prefs.db.corrupt-YYYYMMDD-HHMMSS</c> (with its -wal
+/// and -shm files) and a fresh one is started. A row that does not hold a value of its kind is dropped alone. When
+/// the disk or another process stands in the way (a side file that cannot be opened, read-only, full, locked, I/O
+/// errors) the file is kept as it is: the run reads what it can from it and keeps its changes in memory only. Each
+/// of these says so once through the warning callback; a write that fails later on does too, and the value is still
+/// kept in memory, so the session goes on as if it had been saved.
 /// </para>
 /// </summary>
 public sealed class SqlitePreferenceStore : IPreferenceStore
@@ -30,9 +33,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         "INSERT INTO prefs (key, kind, value) VALUES ($key, $kind, $value) " +
         "ON CONFLICT (key) DO UPDATE SET kind = excluded.kind, value = excluded.value";
 
-    // Primary result codes that speak of the disk or of another process, not of what the file holds.
-    private const int SqlitePerm = 3, SqliteBusy = 5, SqliteLocked = 6, SqliteNoMem = 7, SqliteReadOnly = 8,
-        SqliteIoErr = 10, SqliteFull = 13;
+    // Primary result codes that say the file itself is not a database we can read; every other failure is about the
+    // disk, the folder or another process, and leaves the file where it is.
+    private const int SqliteCorrupt = 11, SqliteNotADb = 26;
+
+    private const string NotKept = "progress of this run will not be kept";
 
     private readonly MemoryPreferenceStore _cache;
     private readonly Action<string> _warn;
@@ -40,16 +45,22 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand? _upsert;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
+    private readonly SqliteCommand? _begin;
+    private readonly SqliteCommand? _commit;
+    private readonly SqliteCommand? _rollback;
     private bool _writeFailing;
+    private int _transactionDepth;
+    private bool _inTransaction;
+    private bool _transactionFailed;
     private bool _disposed;
 
-    private SqlitePreferenceStore(string filePath, Action<string> warn, OpenedFile? file)
+    private SqlitePreferenceStore(string filePath, Action<string> warn, OpenedFile? file, MemoryPreferenceStore? readOnly = null)
     {
         FilePath = filePath;
         _warn = warn;
         if (file is null)
         {
-            _cache = new MemoryPreferenceStore();
+            _cache = readOnly ?? new MemoryPreferenceStore();
             return;
         }
         _cache = file.Values;
@@ -57,12 +68,15 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert = file.Upsert;
         _delete = file.Delete;
         _deleteAll = file.DeleteAll;
+        _begin = file.Begin;
+        _commit = file.Commit;
+        _rollback = file.Rollback;
     }
 
     /// <summary>Full path of <c>prefs.db</c>.</summary>
     public string FilePath { get; }
 
-    /// <summary>False when the file could not be used and this run keeps its preferences in memory only.</summary>
+    /// <summary>False when the file could not be written and this run keeps its changes in memory only.</summary>
     public bool IsPersistent => _connection is not null;
 
     /// <summary>
@@ -73,9 +87,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         Open(dataDir, warn, static () => DateTime.Now);
 
     /// <summary>As <see cref="Open(string, Action{string}?)"/>, with the clock that stamps a moved-aside file.</summary>
-    internal static SqlitePreferenceStore Open(string dataDir, Action<string>? warn, Func<DateTime> clock)
+    internal static SqlitePreferenceStore Open(string dataDir, Action<string>? warn, Func<DateTime> clock, int busySeconds = 5)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
+        // A time-out of 0 would mean waiting for ever on a file someone else holds.
+        ArgumentOutOfRangeException.ThrowIfLessThan(busySeconds, 1);
         warn ??= static _ => { };
         string dir = Path.GetFullPath(dataDir);
         string path = Path.Combine(dir, FileName);
@@ -86,22 +102,19 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            warn($"Preferences: cannot create the data folder {dir} ({e.Message}); this run keeps them in memory only.");
+            warn($"Preferences: cannot create the data folder {dir} ({e.Message}); playing from the defaults, and {NotKept}.");
             return new SqlitePreferenceStore(path, warn, null);
         }
 
         // A -wal left by a crash holds the last committed writes. SQLite deletes the side files when it closes a file
         // it could not read, so keep a copy of them to move aside with it.
         var sideFiles = ReadSideFiles(path);
-        var first = TryOpenFile(path, out var opened);
+        var first = TryOpenFile(path, busySeconds, out var opened);
         if (first is null)
-            return new SqlitePreferenceStore(path, warn, opened);
+            return Opened(path, warn, opened!);
 
-        if (first.IsAboutTheDisk || !Exists(path))
-        {
-            warn($"Preferences: cannot open {path} ({first.Message}); this run keeps them in memory only.");
-            return new SqlitePreferenceStore(path, warn, null);
-        }
+        if (!first.IsUnreadable || !Exists(path))
+            return ReadWhatWeCan(path, warn, first.Message);
 
         string? movedTo;
         try
@@ -111,19 +124,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             warn($"Preferences: {path} cannot be read ({first.Message}) and could not be moved aside ({e.Message}); " +
-                 "this run keeps them in memory only.");
+                 $"playing from the defaults, and {NotKept}.");
             return new SqlitePreferenceStore(path, warn, null);
         }
 
-        var second = TryOpenFile(path, out opened);
+        var second = TryOpenFile(path, busySeconds, out opened);
         if (second is null)
         {
             warn($"Preferences: {path} could not be read ({first.Message}); moved it aside to {movedTo} and started afresh.");
-            return new SqlitePreferenceStore(path, warn, opened);
+            return Opened(path, warn, opened!);
         }
         warn($"Preferences: {path} could not be read ({first.Message}) and was moved aside to {movedTo}, " +
-             $"but a fresh one cannot be created either ({second.Message}); this run keeps them in memory only.");
+             $"but a fresh one cannot be created either ({second.Message}); {NotKept}.");
         return new SqlitePreferenceStore(path, warn, null);
+    }
+
+    /// <summary>The file opened for writing; rows that hold no value of their kind are deleted, one warning each.</summary>
+    private static SqlitePreferenceStore Opened(string path, Action<string> warn, OpenedFile file)
+    {
+        var store = new SqlitePreferenceStore(path, warn, file);
+        foreach (var row in file.Rejected)
+        {
+            warn($"Preferences: the stored '{row.Key}' in {path} {row.Problem}; it is reset to its default.");
+            file.Delete.Parameters[0].Value = row.RawKey;
+            store.Run(file.Delete, "the reset of " + row.Key);
+        }
+        return store;
+    }
+
+    /// <summary>
+    /// The file cannot be written: read it as it stands (through its WAL if SQLite lets us, else the main file alone)
+    /// and keep this run's changes in memory. Nothing on disk is touched.
+    /// </summary>
+    private static SqlitePreferenceStore ReadWhatWeCan(string path, Action<string> warn, string why)
+    {
+        var rows = File.Exists(path)
+            ? TryRead(ReadOnlyConnectionString(path, immutable: false)) ?? TryRead(ReadOnlyConnectionString(path, immutable: true))
+            : null;
+        if (rows is null)
+        {
+            warn($"Preferences: cannot open {path} ({why}); the file is left as it is, the game plays from the defaults, and {NotKept}.");
+            return new SqlitePreferenceStore(path, warn, null);
+        }
+        warn($"Preferences: cannot write to {path} ({why}); the game plays with what it holds, but {NotKept}.");
+        foreach (var row in rows.Rejected)
+            warn($"Preferences: the stored '{row.Key}' in {path} {row.Problem}; this run uses its default.");
+        return new SqlitePreferenceStore(path, warn, null, rows.Values);
     }
 
     public bool HasKey(string key)
@@ -195,6 +241,10 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert?.Dispose();
         _delete?.Dispose();
         _deleteAll?.Dispose();
+        _begin?.Dispose();
+        _commit?.Dispose();
+        _rollback?.Dispose();
+        // An open transaction is rolled back with the connection: a result that never ended is not half kept.
         _connection?.Dispose();
     }
 
@@ -213,19 +263,49 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _cache.Put(key, value);
     }
 
-    private void Run(SqliteCommand command, string what)
+    public void BeginTransaction()
+    {
+        ThrowIfDisposed();
+        if (_transactionDepth++ > 0 || _begin is null)
+            return;
+        _transactionFailed = false;
+        _inTransaction = Run(_begin, "a transaction");
+    }
+
+    public void EndTransaction()
+    {
+        ThrowIfDisposed();
+        if (_transactionDepth == 0)
+            throw new InvalidOperationException("EndTransaction without a BeginTransaction.");
+        if (--_transactionDepth > 0 || !_inTransaction)
+            return;
+        _inTransaction = false;
+        // One failed write inside makes the whole transaction go: the disk keeps the state from before it, never a
+        // part of it. The session goes on with every value in memory.
+        if (_transactionFailed || !Run(_commit!, "a transaction"))
+        {
+            try { _rollback!.ExecuteNonQuery(); }
+            catch (SqliteException) { /* no transaction left to roll back: SQLite already did */ }
+        }
+    }
+
+    private bool Run(SqliteCommand command, string what)
     {
         try
         {
             command.ExecuteNonQuery();
             _writeFailing = false;
+            return true;
         }
         catch (SqliteException e)
         {
+            if (_inTransaction)
+                _transactionFailed = true;
             // Say it once per run of failures, not at every set: the game keeps going on the in-memory copy.
             if (!_writeFailing)
-                _warn($"Preferences: could not save {what} to {FilePath} ({e.Message}); kept in memory for this run.");
+                _warn($"Preferences: could not save {what} to {FilePath} ({e.Message}); the game goes on with it in memory, but it will not be kept after this run.");
             _writeFailing = true;
+            return false;
         }
     }
 
@@ -233,21 +313,30 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
 
     private static bool Exists(string path) => File.Exists(path) || Directory.Exists(path);
 
-    private sealed record OpenFailure(string Message, bool IsAboutTheDisk);
+    private sealed record OpenFailure(string Message, bool IsUnreadable);
+
+    /// <summary>A row that holds no value of its kind: its key as stored (to delete it by) and as shown.</summary>
+    private sealed record RejectedRow(object RawKey, string Key, string Problem);
+
+    private sealed record LoadedRows(MemoryPreferenceStore Values, List<RejectedRow> Rejected);
 
     private sealed class OpenedFile(
-        SqliteConnection connection, MemoryPreferenceStore values,
-        SqliteCommand upsert, SqliteCommand delete, SqliteCommand deleteAll)
+        SqliteConnection connection, LoadedRows rows, SqliteCommand upsert, SqliteCommand delete,
+        SqliteCommand deleteAll, SqliteCommand begin, SqliteCommand commit, SqliteCommand rollback)
     {
         public SqliteConnection Connection { get; } = connection;
-        public MemoryPreferenceStore Values { get; } = values;
+        public MemoryPreferenceStore Values { get; } = rows.Values;
+        public List<RejectedRow> Rejected { get; } = rows.Rejected;
         public SqliteCommand Upsert { get; } = upsert;
         public SqliteCommand Delete { get; } = delete;
         public SqliteCommand DeleteAll { get; } = deleteAll;
+        public SqliteCommand Begin { get; } = begin;
+        public SqliteCommand Commit { get; } = commit;
+        public SqliteCommand Rollback { get; } = rollback;
     }
 
-    /// <summary>Opens the file and loads every value; on failure closes what it opened and says why.</summary>
-    private static OpenFailure? TryOpenFile(string path, out OpenedFile? opened)
+    /// <summary>Opens the file for writing and loads every value; on failure closes what it opened and says why.</summary>
+    private static OpenFailure? TryOpenFile(string path, int busySeconds, out OpenedFile? opened)
     {
         opened = null;
         var connectionString = new SqliteConnectionStringBuilder
@@ -256,27 +345,33 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             Mode = SqliteOpenMode.ReadWriteCreate,
             // A pooled connection would keep the file open after Dispose, and a moved-aside file must really be closed.
             Pooling = false,
-            DefaultTimeout = 5,
+            DefaultTimeout = busySeconds,
         }.ToString();
 
+        // Something other than a file where the database belongs holds nothing of ours to keep.
+        if (Directory.Exists(path))
+            return new OpenFailure("a folder stands where the file belongs", IsUnreadable: true);
+
         var connection = new SqliteConnection(connectionString);
-        var commands = new List<SqliteCommand>(3);
+        var commands = new List<SqliteCommand>(6);
         try
         {
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
-            string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
-            if (check != "ok")
-                throw new InvalidDataException($"integrity check: {check}");
+            CheckIntegrity(connection);
             Execute(connection, CreateTableSql);
             CheckShape(connection);
-            var values = Load(connection);
+            var rows = Load(connection);
 
             var upsert = Prepare(connection, commands, UpsertSql, "$key", "$kind", "$value");
-            var delete = Prepare(connection, commands, "DELETE FROM prefs WHERE key = $key", "$key");
+            var delete = Prepare(connection, commands, "DELETE FROM prefs WHERE key IS $key", "$key");
             var deleteAll = Prepare(connection, commands, "DELETE FROM prefs");
-            opened = new OpenedFile(connection, values, upsert, delete, deleteAll);
+            // IMMEDIATE takes the write lock at once, so a commit cannot fail for a reader that came in between.
+            var begin = Prepare(connection, commands, "BEGIN IMMEDIATE");
+            var commit = Prepare(connection, commands, "COMMIT");
+            var rollback = Prepare(connection, commands, "ROLLBACK");
+            opened = new OpenedFile(connection, rows, upsert, delete, deleteAll, begin, commit, rollback);
             return null;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException)
@@ -284,10 +379,52 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             foreach (var c in commands)
                 c.Dispose();
             connection.Dispose();
-            bool aboutTheDisk = e is SqliteException { SqliteErrorCode: SqlitePerm or SqliteBusy or SqliteLocked
-                or SqliteNoMem or SqliteReadOnly or SqliteIoErr or SqliteFull };
-            return new OpenFailure(e.Message, aboutTheDisk);
+            return new OpenFailure(e.Message, IsUnreadable(e));
         }
+    }
+
+    /// <summary>Not a database, a damaged one, or a table that is not ours; anything else is about the disk.</summary>
+    private static bool IsUnreadable(Exception e) =>
+        e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADb };
+
+    /// <summary>The values of a file opened read-only, or null when even that fails. Rejected rows are only skipped.</summary>
+    private static LoadedRows? TryRead(string connectionString)
+    {
+        try
+        {
+            using var connection = new SqliteConnection(connectionString);
+            connection.Open();
+            CheckIntegrity(connection);
+            CheckShape(connection);
+            return Load(connection);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Read-only access to <paramref name="path"/>. Immutable goes further: it reads the main file with no locks and
+    /// no WAL, which works where the side files cannot be opened at all, at the price of writes not yet checkpointed.
+    /// </summary>
+    private static string ReadOnlyConnectionString(string path, bool immutable)
+    {
+        string uriPath = path.Replace("%", "%25").Replace("?", "%3f").Replace("#", "%23");
+        return new SqliteConnectionStringBuilder
+        {
+            DataSource = "file:" + uriPath + (immutable ? "?immutable=1" : ""),
+            Mode = SqliteOpenMode.ReadOnly,
+            Pooling = false,
+            DefaultTimeout = 1,
+        }.ToString();
+    }
+
+    private static void CheckIntegrity(SqliteConnection connection)
+    {
+        string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
+        if (check != "ok")
+            throw new InvalidDataException($"integrity check: {check}");
     }
 
     private static void CheckShape(SqliteConnection connection)
@@ -309,21 +446,28 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             throw new InvalidDataException("the prefs table has an unexpected shape");
     }
 
-    private static MemoryPreferenceStore Load(SqliteConnection connection)
+    /// <summary>Every row that holds a value of its kind; the others are set apart, each with what is wrong.</summary>
+    private static LoadedRows Load(SqliteConnection connection)
     {
         var values = new MemoryPreferenceStore();
+        var rejected = new List<RejectedRow>();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, typeof(key), kind, typeof(kind), value, typeof(value) FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            if (reader.GetString(1) != "text" || reader.GetString(3) != "integer")
-                throw new InvalidDataException("a row of the prefs table has a malformed key or kind");
+            object rawKey = reader.IsDBNull(0) ? DBNull.Value : reader.GetValue(0);
+            if (reader.GetString(1) != "text")
+            {
+                rejected.Add(new RejectedRow(rawKey, $"({reader.GetString(1)} key)", "has a key that is not a text"));
+                continue;
+            }
             string key = reader.GetString(0);
-            long kind = reader.GetInt64(2);
-            string valueType = reader.GetString(5);
+            string kindType = reader.GetString(3), valueType = reader.GetString(5);
+            long kind = kindType == "integer" ? reader.GetInt64(2) : -1;
             bool isInt = kind == (long)PreferenceKind.Int, isFloat = kind == (long)PreferenceKind.Float;
-            PreferenceValue value;
+            string? problem = null;
+            PreferenceValue value = default;
             if (kind == (long)PreferenceKind.Text && valueType == "text")
             {
                 value = PreferenceValue.OfText(reader.GetString(4));
@@ -332,19 +476,29 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             {
                 long raw = reader.GetInt64(4);
                 if (raw is < int.MinValue or > int.MaxValue)
-                    throw new InvalidDataException($"the value of '{key}' is out of range");
-                value = isInt
-                    ? PreferenceValue.OfInt((int)raw)
-                    : PreferenceValue.OfFloat(BitConverter.Int32BitsToSingle((int)raw));
+                    problem = "is a number past 32 bits";
+                else
+                    value = isInt
+                        ? PreferenceValue.OfInt((int)raw)
+                        : PreferenceValue.OfFloat(BitConverter.Int32BitsToSingle((int)raw));
+            }
+            else if (isInt || isFloat || kind == (long)PreferenceKind.Text)
+            {
+                problem = $"holds {Article(valueType)} where {Article(isInt || isFloat ? "integer" : "text")} belongs";
             }
             else
             {
-                throw new InvalidDataException($"the value of '{key}' does not match its kind");
+                problem = "is of an unknown kind";
             }
-            values.Put(key, value);
+            if (problem is null)
+                values.Put(key, value);
+            else
+                rejected.Add(new RejectedRow(rawKey, key, problem));
         }
-        return values;
+        return new LoadedRows(values, rejected);
     }
+
+    private static string Article(string sqlType) => sqlType is "integer" ? "an integer" : "a " + sqlType;
 
     private static SqliteCommand Prepare(SqliteConnection connection, List<SqliteCommand> owned, string sql,
         params string[] parameters)

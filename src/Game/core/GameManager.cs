@@ -4,6 +4,7 @@ using Enums;
 using Windfold.Engine;
 using Windfold.Engine.Routines;
 using Windfold.Engine.Services;
+using Windfold.Engine.Storage;
 
 /// <summary>
 /// Runs one attempt at a stage: starts it, counts its 60 seconds once the player has first touched, ends it as a
@@ -93,6 +94,9 @@ public sealed class GameManager : SceneSingleton<GameManager>
     /// timer stops because stopping the stage clears the timing switch.</summary>
     public void FinishGame(bool win)
     {
+        // Score, best score and stage of one result (the lose card's reset included) reach the disk together: a
+        // kill in between must never keep the points of a win without its stage.
+        using var result = Prefs.Transaction();
         isGamePaused = false;
         isGameStarted = false;
         isGameEnded = true;
@@ -104,7 +108,7 @@ public sealed class GameManager : SceneSingleton<GameManager>
         if (win)
         {
             // The whole seconds left are the points of the win; a timer that just ran past zero gives none.
-            save.Score = s0 + Math.Max(0, (int)timer);
+            save.Score = Saturating.Add(s0, Math.Max(0, (int)timer));
             RaiseBestScore(save);
             stages.StopStage();
             stages.PassPlayedStage();

@@ -35,10 +35,13 @@ public sealed class SaveData : Component
         }
     }
 
-    /// <summary>Reads both scores, writing them straight back so that both keys exist after the first start-up.</summary>
+    /// <summary>
+    /// Reads both scores, writing them straight back so that both keys exist after the first start-up. No play
+    /// makes a score negative, so a negative stored one is not ours and reads as 0.
+    /// </summary>
     public void Preload()
     {
-        Score = Prefs.GetInt(SCORE_KEY, 0);
-        HighScore = Prefs.GetInt(HIGH_SCORE_KEY, 0);
+        Score = Math.Max(0, Prefs.GetInt(SCORE_KEY, 0));
+        HighScore = Math.Max(0, Prefs.GetInt(HIGH_SCORE_KEY, 0));
     }
 }

@@ -14,6 +14,6 @@ public sealed class ScoreSystem : Component
         if (other.gameObject.tag != SCORING_TAG) return;
         var save = GameManager.Instance?.saveData;
         if (save is null) return;
-        save.Score += 1;
+        save.Score = Saturating.Add(save.Score, 1);
     }
 }

@@ -189,7 +189,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     /// Past the stage just played, on a win or a skip: the latest stage becomes the number after the one played, so
     /// a stage that stood in for a faulty one is never played again under the faulty one's number.
     /// </summary>
-    public void PassPlayedStage() => LatestStage = ls + stagesPassedOver + 1;
+    public void PassPlayedStage() => LatestStage = Saturating.Add(ls, stagesPassedOver + 1);
 
     /// <summary>The first accepted touch of an attempt: its timing starts.</summary>
     public void StartStagePath()

@@ -1,5 +1,6 @@
 using Corvane;
 using Windfold.Engine;
+using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Storage;
 using Windfold.Game.Content;
 using Windfold.Game.Services;
@@ -58,9 +59,5 @@ public sealed class GameSession : IDisposable
         Store.Dispose();
     }
 
-    private static void Warn(string message)
-    {
-        if (Vorn.isDebugBuild) Vorn.LogWarning(message);
-        else Console.Error.WriteLine(message);
-    }
+    private static void Warn(string message) => EngineLog.Warn(message);
 }

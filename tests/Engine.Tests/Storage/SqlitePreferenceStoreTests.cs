@@ -170,8 +170,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     public static TheoryData<string> Corruptions => new()
     {
         "garbage bytes", "garbage with wal and shm", "a directory", "table missing a column",
-        "table with an extra required column",
-        "value that does not match its kind", "unknown kind", "half a database",
+        "table with an extra required column", "half a database", "a damaged page of another table",
     };
 
     private void Corrupt(string how)
@@ -206,17 +205,18 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                     Execute(raw, "INSERT INTO prefs VALUES ('Stage', 0, 3, 'n')");
                 }
                 break;
-            case "value that does not match its kind":
-                using (var store = Open())
-                    store.SetInt("Stage", 3);
+            case "a damaged page of another table":
+                // The prefs rows themselves still read back; only the integrity check can tell the file is damaged.
                 using (var raw = Raw())
-                    Execute(raw, "UPDATE prefs SET value = 'three' WHERE key = 'Stage'");
-                break;
-            case "unknown kind":
-                using (var store = Open())
-                    store.SetInt("Stage", 3);
-                using (var raw = Raw())
-                    Execute(raw, "UPDATE prefs SET kind = 9 WHERE key = 'Stage'");
+                {
+                    Execute(raw, "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value NOT NULL) WITHOUT ROWID");
+                    Execute(raw, "INSERT INTO prefs VALUES ('Stage', 0, 3)");
+                    Execute(raw, "CREATE TABLE other (n INTEGER PRIMARY KEY, t TEXT)");
+                    Execute(raw, "WITH RECURSIVE c(i) AS (SELECT 1 UNION ALL SELECT i + 1 FROM c WHERE i < 3000) " +
+                                 "INSERT INTO other SELECT i, printf('%0100d', i) FROM c");
+                    Execute(raw, "PRAGMA wal_checkpoint(TRUNCATE)");
+                }
+                DamageLastPage();
                 break;
             case "half a database":
                 using (var store = Open())
@@ -232,6 +232,21 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             default:
                 throw new ArgumentOutOfRangeException(nameof(how));
         }
+    }
+
+    /// <summary>Writes over the cell pointers of the file's last page, which the last rows of <c>other</c> filled.</summary>
+    private void DamageLastPage()
+    {
+        long pageSize;
+        using (var raw = Raw())
+        {
+            using var command = raw.CreateCommand();
+            command.CommandText = "PRAGMA page_size";
+            pageSize = (long)command.ExecuteScalar()!;
+        }
+        using var file = new FileStream(DbPath, FileMode.Open, FileAccess.ReadWrite);
+        file.Position = file.Length - pageSize + 8;
+        file.Write(Enumerable.Repeat((byte)0xEE, 64).ToArray());
     }
 
     [Theory]
