@@ -16,6 +16,12 @@ public sealed class ServiceSettings
 {
     public const string FileName = "settings.json";
 
+    /// <summary>A settings file is a few hundred bytes; anything past this is not one, and is not read.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>The longest wait or advert the simulated network accepts, in seconds.</summary>
+    public const double MaxAdSeconds = 600;
+
     public AdSettings ads { get; set; } = new();
     public AttributionSettings attribution { get; set; } = new();
     public CrossPromotionSettings crossPromotion { get; set; } = new();
@@ -44,12 +50,32 @@ public sealed class ServiceSettings
         public SimulatedAdSettings ToSimulated() => new()
         {
             fill = fill,
-            loadDelaySeconds = Math.Max(0, loadDelaySeconds),
-            interstitialSeconds = Math.Max(0, interstitialSeconds),
-            rewardedSeconds = Math.Max(0, rewardedSeconds),
-            closeAfterSeconds = Math.Max(0, closeAfterSeconds),
+            loadDelaySeconds = loadDelaySeconds,
+            interstitialSeconds = interstitialSeconds,
+            rewardedSeconds = rewardedSeconds,
+            closeAfterSeconds = closeAfterSeconds,
         };
+
+        /// <summary>Puts back the built-in value of every number of seconds that is not one from 0 to the maximum.</summary>
+        internal void RefuseOutOfRange(Action<string> warn)
+        {
+            var builtIn = new AdSettings();
+            loadDelaySeconds = Seconds("ads.loadDelaySeconds", loadDelaySeconds, builtIn.loadDelaySeconds, warn);
+            interstitialSeconds = Seconds("ads.interstitialSeconds", interstitialSeconds, builtIn.interstitialSeconds, warn);
+            rewardedSeconds = Seconds("ads.rewardedSeconds", rewardedSeconds, builtIn.rewardedSeconds, warn);
+            closeAfterSeconds = Seconds("ads.closeAfterSeconds", closeAfterSeconds, builtIn.closeAfterSeconds, warn);
+        }
+
+        private static double Seconds(string name, double value, double builtIn, Action<string> warn)
+        {
+            if (IsSeconds(value)) return value;
+            warn($"Settings: {name} {value.ToString(CultureInfo.InvariantCulture)} is not a number of seconds from 0 to " +
+                 $"{MaxAdSeconds.ToString(CultureInfo.InvariantCulture)}; using {builtIn.ToString(CultureInfo.InvariantCulture)}.");
+            return builtIn;
+        }
     }
+
+    internal static bool IsSeconds(double value) => value is >= 0 and <= MaxAdSeconds;
 
     public sealed class AttributionSettings
     {
@@ -127,7 +153,7 @@ public sealed class ServiceSettings
         {
             try
             {
-                settings = JsonSerializer.Deserialize<ServiceSettings>(File.ReadAllText(path), FileOptions) ?? new ServiceSettings();
+                settings = ReadFile(path, warn);
             }
             catch (JsonException e)
             {
@@ -141,10 +167,31 @@ public sealed class ServiceSettings
             }
         }
         settings.Normalise();
+        settings.ads.RefuseOutOfRange(warn);
         settings.ApplyEnvironment(environment, warn);
         if (settings.crossPromotion.host.Length > 0 && settings.FeedAddress.Length == 0)
             warn($"Settings: the cross-promotion host '{settings.crossPromotion.host}' is not a host name or an http(s) origin; no feed will be fetched.");
         return settings;
+    }
+
+    /// <summary>The file's settings; a file past <see cref="MaxFileBytes"/> is refused unread, with a warning.</summary>
+    private static ServiceSettings ReadFile(string path, Action<string> warn)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+        // Length first, and a bounded read after it, so a file that grows while we read cannot get past the limit.
+        if (stream.Length > MaxFileBytes)
+        {
+            warn($"Settings: {path} is {stream.Length} bytes, more than a settings file can be ({MaxFileBytes}); using the built-in settings.");
+            return new ServiceSettings();
+        }
+        var buffer = new byte[MaxFileBytes + 1];
+        int length = stream.ReadAtLeast(buffer, buffer.Length, throwOnEndOfStream: false);
+        if (length > MaxFileBytes)
+        {
+            warn($"Settings: {path} is more than a settings file can be ({MaxFileBytes} bytes); using the built-in settings.");
+            return new ServiceSettings();
+        }
+        return JsonSerializer.Deserialize<ServiceSettings>(buffer.AsSpan(0, length), FileOptions) ?? new ServiceSettings();
     }
 
     private static readonly JsonSerializerOptions FileOptions = new()
@@ -152,7 +199,8 @@ public sealed class ServiceSettings
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
         PropertyNameCaseInsensitive = true,
-        NumberHandling = JsonNumberHandling.AllowReadingFromString,
+        // "NaN" and "Infinity" are read so that the range check can refuse that one number, not the whole file.
+        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
     };
 
     private void Normalise()
@@ -186,8 +234,8 @@ public sealed class ServiceSettings
         });
         Text("WINDFOLD_ADS_LOAD_DELAY", v =>
         {
-            if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && d >= 0 && double.IsFinite(d)) ads.loadDelaySeconds = d;
-            else warn($"Settings: WINDFOLD_ADS_LOAD_DELAY '{v}' is not a number of seconds; ignored.");
+            if (double.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && IsSeconds(d)) ads.loadDelaySeconds = d;
+            else warn($"Settings: WINDFOLD_ADS_LOAD_DELAY '{v}' is not a number of seconds from 0 to {MaxAdSeconds.ToString(CultureInfo.InvariantCulture)}; ignored.");
         });
         Text("WINDFOLD_ATTRIBUTION_KEY", v => attribution.key = v);
         Text("WINDFOLD_ATTRIBUTION_APP_ID", v => attribution.appId = v);

@@ -102,4 +102,44 @@ public sealed class ServiceSettingsTests : IDisposable
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         Assert.Equal(expected, ServiceSettings.DefaultPath(n => n == "XDG_CONFIG_HOME" ? xdg : null, home));
     }
+
+    public static TheoryData<string, string> SecondsOutOfRange => new()
+    {
+        { "loadDelaySeconds", "1e308" },
+        { "loadDelaySeconds", "\"NaN\"" },
+        { "interstitialSeconds", "\"-Infinity\"" },
+        { "rewardedSeconds", "-1" },
+        { "loadDelaySeconds", "601" },
+    };
+
+    [Theory]
+    [MemberData(nameof(SecondsOutOfRange))]
+    public void A_number_of_seconds_out_of_range_is_refused_alone_and_the_built_in_value_used(string name, string value)
+    {
+        File.WriteAllText(FilePath, $$"""{ "ads": { "bannerId": "kept", "{{name}}": {{value}} } }""");
+        var s = Load();
+
+        Assert.Contains("ads." + name, Assert.Single(_warnings));
+        Assert.Equal("kept", s.ads.bannerId);
+        var builtIn = new ServiceSettings().ads;
+        Assert.Equal((builtIn.loadDelaySeconds, builtIn.interstitialSeconds, builtIn.rewardedSeconds),
+            (s.ads.loadDelaySeconds, s.ads.interstitialSeconds, s.ads.rewardedSeconds));
+        // What the ad network is given can be turned into a time span.
+        var simulated = s.ads.ToSimulated();
+        _ = TimeSpan.FromSeconds(simulated.loadDelaySeconds) + TimeSpan.FromSeconds(simulated.rewardedSeconds);
+    }
+
+    [Fact]
+    public void A_file_too_large_to_be_settings_is_refused_by_its_size_unread()
+    {
+        using (var f = new FileStream(FilePath, FileMode.Create))
+        {
+            // Sparse: 200 MB on paper, nothing on disk; a reader that tried would take seconds and the memory.
+            f.Write("""{ "ads": { "bannerId": "from-the-big-file" } }"""u8);
+            f.SetLength(200L * 1024 * 1024);
+        }
+        var s = Load();
+        Assert.Contains("more than a settings file can be", Assert.Single(_warnings));
+        Assert.Equal(new ServiceSettings().ads.bannerId, s.ads.bannerId);
+    }
 }
