@@ -45,13 +45,15 @@ public interface IHttpGet
 
 /// <summary>
 /// HTTP GET over <see cref="HttpClient"/>: http and https only, a time-out over the whole exchange (10 s unless
-/// told otherwise), a bound on the body (1 MiB) so a broken or hostile server cannot fill memory, and completion
+/// told otherwise), a bound on the body (1 MiB) so a broken or hostile server cannot fill memory, redirects followed
+/// only within the origin asked for (so a redirect cannot swap the configured server for another), and completion
 /// handed to the main thread.
 /// </summary>
 public sealed class DesktopHttpGet : IHttpGet, IDisposable
 {
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(10);
     public const int DefaultMaxBodyBytes = 1 << 20;
+    public const int MaxRedirects = 5;
 
     private readonly MainThreadQueue _queue;
     private readonly HttpClient _client;
@@ -67,7 +69,8 @@ public sealed class DesktopHttpGet : IHttpGet, IDisposable
         if (_timeout <= TimeSpan.Zero) throw new ArgumentOutOfRangeException(nameof(timeout));
         if (maxBodyBytes <= 0) throw new ArgumentOutOfRangeException(nameof(maxBodyBytes));
         _maxBodyBytes = maxBodyBytes;
-        _client = new HttpClient(handler ?? new SocketsHttpHandler { MaxAutomaticRedirections = 5 })
+        // Redirects are ours to follow (see GetFollowingRedirects); a handler that followed them would not ask.
+        _client = new HttpClient(handler ?? new SocketsHttpHandler { AllowAutoRedirect = false })
         {
             // Our own cancellation covers headers and body alike; the client's would stop at the headers.
             Timeout = Timeout.InfiniteTimeSpan,
@@ -95,9 +98,13 @@ public sealed class DesktopHttpGet : IHttpGet, IDisposable
         cts.CancelAfter(_timeout);
         try
         {
-            using var response = await _client.GetAsync(uri, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await GetFollowingRedirects(uri, cts.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
-            if (!response.IsSuccessStatusCode)
+            if (IsRedirect(response))
+                failure = new Uri(uri, response.Headers.Location!) is var next && !SameOrigin(uri, next)
+                    ? $"Redirect to another origin ({next.GetLeftPart(UriPartial.Authority)}) refused"
+                    : $"More than {MaxRedirects} redirects";
+            else if (!response.IsSuccessStatusCode)
                 failure = $"HTTP {status} {response.ReasonPhrase}".TrimEnd();
             else if (response.Content.Headers.ContentLength > _maxBodyBytes)
                 failure = TooLarge();
@@ -122,6 +129,30 @@ public sealed class DesktopHttpGet : IHttpGet, IDisposable
         }
         _queue.Post(() => request.Complete(status, body, failure));
     }
+
+    /// <summary>
+    /// The reply, after following up to <see cref="MaxRedirects"/> redirects that stay on <paramref name="uri"/>'s
+    /// scheme, host and port. A redirect that leaves them, or one too many, is handed back unfollowed.
+    /// </summary>
+    private async Task<HttpResponseMessage> GetFollowingRedirects(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (int hops = 0; ; hops++)
+        {
+            var response = await _client.GetAsync(current, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if (!IsRedirect(response) || hops == MaxRedirects) return response;
+            var next = new Uri(current, response.Headers.Location!);
+            if (!SameOrigin(uri, next)) return response;
+            response.Dispose();
+            current = next;
+        }
+    }
+
+    private static bool IsRedirect(HttpResponseMessage response) =>
+        (int)response.StatusCode is 301 or 302 or 303 or 307 or 308 && response.Headers.Location is not null;
+
+    private static bool SameOrigin(Uri a, Uri b) =>
+        a.Scheme == b.Scheme && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase) && a.Port == b.Port;
 
     private string TooLarge() => $"Reply body larger than {_maxBodyBytes} bytes";
 

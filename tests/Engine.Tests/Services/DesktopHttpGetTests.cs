@@ -56,6 +56,48 @@ public sealed class DesktopHttpGetTests
     }
 
     [Fact]
+    public void A_redirect_within_the_origin_is_followed_and_a_loop_is_cut_short()
+    {
+        using var server = new LoopbackHttpServer(target => target switch
+        {
+            "/feed" => LoopbackHttpServer.Reply.RedirectTo("/moved", 301),
+            "/moved" => LoopbackHttpServer.Reply.Json("[3]"),
+            _ => LoopbackHttpServer.Reply.RedirectTo(target + "x", 307),
+        });
+        using var http = new DesktopHttpGet(_queue);
+
+        var moved = Await(http.Get(server.Origin + "/feed"));
+        Assert.Equal((null, "[3]"), (moved.error, moved.text));
+
+        var loop = Await(http.Get(server.Origin + "/loop"));
+        Assert.Contains("redirects", loop.error);
+        Assert.Equal("", loop.text);
+        Assert.Equal(1 + 1 + 1 + DesktopHttpGet.MaxRedirects, server.Targets.Count);
+    }
+
+    public static TheoryData<string> OtherOrigins => new() { "another port", "another host name", "another scheme" };
+
+    [Theory]
+    [MemberData(nameof(OtherOrigins))]
+    public void A_redirect_to_another_origin_is_refused_unfollowed(string where)
+    {
+        using var elsewhere = new LoopbackHttpServer(LoopbackHttpServer.Reply.Json("[\"not the configured server\"]"));
+        string target = where switch
+        {
+            "another port" => elsewhere.Origin + "/feed",
+            "another host name" => $"http://localhost:{elsewhere.Port}/feed",
+            _ => $"https://127.0.0.1:{elsewhere.Port}/feed",
+        };
+        using var server = new LoopbackHttpServer(LoopbackHttpServer.Reply.RedirectTo(target));
+        using var http = new DesktopHttpGet(_queue);
+
+        var request = Await(http.Get(server.Origin + "/feed"));
+        Assert.Contains("another origin", request.error);
+        Assert.Equal("", request.text);
+        Assert.Empty(elsewhere.Targets);
+    }
+
+    [Fact]
     public void A_server_that_is_not_there_is_an_error()
     {
         using var http = new DesktopHttpGet(_queue);

@@ -12,8 +12,9 @@ namespace Windfold.Tests.Services;
 /// </summary>
 internal sealed class LoopbackHttpServer : IDisposable
 {
-    public sealed record Reply(int Status, byte[] Body, bool SendLength = true, TimeSpan Delay = default)
+    public sealed record Reply(int Status, byte[] Body, bool SendLength = true, TimeSpan Delay = default, string? Location = null)
     {
+        public static Reply RedirectTo(string location, int status = 302) => new(status, [], Location: location);
         public static Reply Json(string body) => new(200, Encoding.UTF8.GetBytes(body));
         public static Reply WithStatus(int status) => new(status, Encoding.UTF8.GetBytes("{\"error\":\"nope\"}"));
     }
@@ -77,6 +78,7 @@ internal sealed class LoopbackHttpServer : IDisposable
                 var sb = new StringBuilder();
                 sb.Append("HTTP/1.1 ").Append(reply.Status).Append(reply.Status == 200 ? " OK" : " Failure").Append("\r\n");
                 sb.Append("Content-Type: application/json; charset=utf-8\r\n");
+                if (reply.Location is not null) sb.Append("Location: ").Append(reply.Location).Append("\r\n");
                 if (reply.SendLength) sb.Append("Content-Length: ").Append(reply.Body.Length).Append("\r\n");
                 sb.Append("Connection: close\r\n\r\n");
                 await stream.WriteAsync(Encoding.ASCII.GetBytes(sb.ToString()), _stop.Token);
