@@ -65,7 +65,9 @@ public sealed class CrossPromotionTests
         };
         using var server = new LoopbackHttpServer(reply);
         string origin = failure == Failure.ServerDown ? $"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}" : server.Origin;
-        using var t = new ServiceTestScene(store).Build(origin, TimeSpan.FromMilliseconds(300));
+        // Only the slow server meets the short time-out: on a loaded machine a good exchange can take longer than it.
+        var timeout = failure == Failure.SlowerThanTimeOut ? TimeSpan.FromMilliseconds(300) : (TimeSpan?)null;
+        using var t = new ServiceTestScene(store).Build(origin, timeout);
         t.SettleDownloads();
 
         bool transportFails = failure is not (Failure.InvalidJson or Failure.NotAnArray);
