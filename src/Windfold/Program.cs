@@ -101,6 +101,11 @@ public static class Program
             Console.Error.WriteLine(e.Message);
             return 2;
         }
+        catch (DataFolderInUseException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
     }
 
     /// <summary>"1280x720" (or "1280X720") as a size; null when it is not two whole numbers in a sensible range.</summary>

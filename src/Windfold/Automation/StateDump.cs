@@ -15,11 +15,21 @@ namespace Windfold.Automation;
 /// </summary>
 public static class StateDump
 {
-    public static void WriteFile(GameSession session, string file)
+    /// <summary>Writes the dump to <paramref name="file"/>, creating its folder; false, with one line on stderr, when it cannot.</summary>
+    public static bool WriteFile(GameSession session, string file)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(file));
-        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
-        File.WriteAllText(file, ToJson(session), new UTF8Encoding(false));
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(file));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+            File.WriteAllText(file, ToJson(session), new UTF8Encoding(false));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Console.Error.WriteLine(Engine.Diagnostics.EngineLog.OneLine($"Cannot write the state dump to {file} ({e.Message})."));
+            return false;
+        }
     }
 
     public static string ToJson(GameSession session)

@@ -14,10 +14,12 @@ namespace Windfold.Hosting;
 public sealed class GameSession : IDisposable
 {
     private readonly IDisposable _services;
+    private readonly DataFolderLock _lock;
 
-    private GameSession(Scene scene, string dataDir, IPreferenceStore store, string assetsRoot, IDisposable services)
+    private GameSession(Scene scene, string dataDir, IPreferenceStore store, string assetsRoot, IDisposable services, DataFolderLock folderLock)
     {
         _services = services;
+        _lock = folderLock;
         Scene = scene;
         DataDir = dataDir;
         Store = store;
@@ -31,11 +33,13 @@ public sealed class GameSession : IDisposable
 
     /// <summary>Opens the store, installs the device services (the desktop ones for the window, the frame-clocked
     /// ones headless) and builds the scene. <paramref name="installServices"/> runs after them and before the
-    /// scene's objects exist, so creation steps already find every service.</summary>
+    /// scene's objects exist, so creation steps already find every service. Throws
+    /// <see cref="DataFolderInUseException"/>, having touched nothing, when another session plays on the folder.</summary>
     public static GameSession Open(GameOptions options, Action<Scene>? installServices = null)
     {
-        var scene = new Scene();
         string dataDir = DataFolder.Resolve(options.DataDir);
+        var folderLock = DataFolderLock.Take(dataDir);
+        var scene = new Scene();
         var store = SqlitePreferenceStore.Open(dataDir, Warn);
         Prefs.Store = store;
         if (options.Seed is int seed) Rng.Seed(seed);
@@ -45,7 +49,7 @@ public sealed class GameSession : IDisposable
         installServices?.Invoke(scene);
         GameContent.Register(scene.Resources, assets);
         GameScene.Build(scene);
-        return new GameSession(scene, dataDir, store, assets, services);
+        return new GameSession(scene, dataDir, store, assets, services, folderLock);
     }
 
     /// <summary>How long one frame lasts at the game's target frame rate (30 until the game sets one).</summary>
@@ -57,6 +61,7 @@ public sealed class GameSession : IDisposable
         Scene.Close();
         _services.Dispose();
         Store.Dispose();
+        _lock.Dispose();
     }
 
     private static void Warn(string message) => EngineLog.Warn(message);

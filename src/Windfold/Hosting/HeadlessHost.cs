@@ -28,7 +28,7 @@ public static class HeadlessHost
                 break;
             }
         }
-        if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
+        if (options.StateOut is not null && !StateDump.WriteFile(session, options.StateOut)) return 1;
         return 0;
     }
 }

@@ -44,6 +44,15 @@ public static class WindowHost
             return 1;
         }
 
+        // Said in the window as well as on stderr: a game started from a desktop entry has no terminal to read.
+        string dataDir = DataFolder.Resolve(options.DataDir);
+        if (DataFolderLock.IsHeld(dataDir))
+        {
+            string message = new DataFolderInUseException(dataDir).Message;
+            Console.Error.WriteLine(message);
+            using (window) window.ShowMessage(message, options.Frames is null ? TimeSpan.FromMinutes(5) : TimeSpan.FromSeconds(2));
+            return 1;
+        }
         using (window)
         using (var audio = new RaylibAudioBackend())
         {
@@ -91,7 +100,7 @@ public static class WindowHost
             // Leaving by the game's own exit or by closing the window; a run that ends after its --frames is no
             // player leaving.
             if (window.CloseRequested || Engine.Application.IsQuitRequested(scene)) scene.SendApplicationQuit();
-            if (options.StateOut is not null) StateDump.WriteFile(session, options.StateOut);
+            if (options.StateOut is not null && !StateDump.WriteFile(session, options.StateOut)) return 1;
         }
         return 0;
     }

@@ -110,6 +110,7 @@ public sealed class ServiceSettingsTests : IDisposable
         { "interstitialSeconds", "\"-Infinity\"" },
         { "rewardedSeconds", "-1" },
         { "loadDelaySeconds", "601" },
+        { "closeAfterSeconds", "1e300" },
     };
 
     [Theory]
@@ -122,8 +123,8 @@ public sealed class ServiceSettingsTests : IDisposable
         Assert.Contains("ads." + name, Assert.Single(_warnings));
         Assert.Equal("kept", s.ads.bannerId);
         var builtIn = new ServiceSettings().ads;
-        Assert.Equal((builtIn.loadDelaySeconds, builtIn.interstitialSeconds, builtIn.rewardedSeconds),
-            (s.ads.loadDelaySeconds, s.ads.interstitialSeconds, s.ads.rewardedSeconds));
+        Assert.Equal((builtIn.loadDelaySeconds, builtIn.interstitialSeconds, builtIn.rewardedSeconds, builtIn.closeAfterSeconds),
+            (s.ads.loadDelaySeconds, s.ads.interstitialSeconds, s.ads.rewardedSeconds, s.ads.closeAfterSeconds));
         // What the ad network is given can be turned into a time span.
         var simulated = s.ads.ToSimulated();
         _ = TimeSpan.FromSeconds(simulated.loadDelaySeconds) + TimeSpan.FromSeconds(simulated.rewardedSeconds);
