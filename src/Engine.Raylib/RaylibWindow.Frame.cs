@@ -11,7 +11,8 @@ public sealed partial class RaylibWindow
     /// Reports what happened since the last poll to the input: the primary pointer (the left mouse button, press by
     /// press, or a first touch) in game-area pixels with the origin at the bottom-left, Escape as the back key, and
     /// the game area's size. F11 is reported in <see cref="FullscreenKeyPressed"/> for the window's state to act
-    /// on. With <paramref name="pointer"/> false the pointer is left alone (an input script drives it).
+    /// on. The game keys and the first gamepad go to <see cref="InputState.controls"/>. With
+    /// <paramref name="pointer"/> false the pointer is left alone (an input script drives it).
     /// </summary>
     public void PollInput(InputState input, bool pointer = true)
     {
@@ -26,8 +27,10 @@ public sealed partial class RaylibWindow
         {
             if (key == (int)KeyboardKey.Escape) input.PressBack();
             else if (key == (int)KeyboardKey.F11) toggleFullscreen = true;
+            else _controls.Queued(key);
         }
         FullscreenKeyPressed = toggleFullscreen;
+        _controls.Poll(input.controls);
 
         if (!_area.IsEmpty)
         {
@@ -38,6 +41,7 @@ public sealed partial class RaylibWindow
         _buttonEvents.Clear();
         MouseButtonEvents.Drain(_buttonEvents);
         if (!pointer) return;
+        if (_buttonEvents.Count > 0 || GetMouseDelta() != Vector2.Zero) input.controls.PointerUsed();
         if (MouseButtonEvents.Installed && GetTouchPointCount() == 0)
         {
             foreach (var (down, at) in _buttonEvents)

@@ -26,6 +26,7 @@ public sealed partial class RaylibWindow : IDisposable
 
     private readonly RaylibDrawListExecutor _executor;
     private readonly WindowActivity _activity = new();
+    private readonly ControlPoller _controls = new();
     private readonly RlColor _barColor;
     private int _targetFps;
     private bool _disposed;

@@ -21,6 +21,11 @@ public sealed class InputState
     private int _pendingBack;
     private readonly List<IInputCapture> _captures = new();
 
+    public InputState() => controls = new Controls(this);
+
+    /// <summary>The keyboard and the gamepad, snapshotted with the pointer at the start of every frame.</summary>
+    public Controls controls { get; }
+
     /// <summary>The primary pointer went down this frame.</summary>
     public bool pointerPressed { get; private set; }
 
@@ -79,6 +84,7 @@ public sealed class InputState
     /// </summary>
     public void BeginFrame()
     {
+        controls.BeginFrame();
         pointerPressed = pointerReleased = false;
         backPressed = _pendingBack > 0;
         if (backPressed) _pendingBack--;

@@ -7,7 +7,8 @@ namespace Windfold.Engine.UI;
 /// the game area is always a portrait 9:16 frame, so one reference unit is <see cref="scale"/> =
 /// screen width / 1080 pixels and the area is 1920 units high.
 /// <para>The canvas also drives UI input: every frame, the first active canvas to update runs
-/// <see cref="EventSystem.Process"/> for the whole scene (once a frame, however many canvases there are).</para>
+/// <see cref="EventSystem.Process"/> and <see cref="FocusNavigator.Process"/> for the whole scene (once a frame,
+/// however many canvases there are).</para>
 /// </summary>
 public sealed class Canvas : Component
 {
@@ -38,6 +39,8 @@ public sealed class Canvas : Component
 
     protected internal override void Update()
     {
-        if (drivesInput) EventSystem.For(gameObject.scene).Process();
+        if (!drivesInput) return;
+        EventSystem.For(gameObject.scene).Process();
+        FocusNavigator.For(gameObject.scene).Process();
     }
 }

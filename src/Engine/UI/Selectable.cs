@@ -87,6 +87,12 @@ public abstract class Selectable : Component
         RefreshLook();
     }
 
+    /// <summary>Presses the control as the keyboard or the pad does: what a click would do.</summary>
+    public void Submit()
+    {
+        if (_interactable && isActiveAndEnabled) OnClick();
+    }
+
     protected virtual void OnPress(Vector2 screenPoint) { }
     protected virtual void OnDrag(Vector2 screenPoint) { }
     protected virtual void OnClick() { }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
+using Windfold.Game.Content.Screens;
 using Windfold.Game.Services;
 
 namespace Windfold.Game.Content;
@@ -33,6 +34,14 @@ public static class GameScene
 
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
         ui.canvas = canvas.transform;
+
+        // The gamepad and the keyboard in play: the blower placed round the tissue and held through the pointer.
+        new GameObject(scene, "DevicePointer").AddComponent<DevicePointer>();
+
+        // Over every screen, card and layer: the ring round whatever the keyboard or the pad would press.
+        var focus = new GameObject(scene, "FocusCanvas");
+        focus.AddComponent<Canvas>();
+        focus.AddComponent(new FocusRing { sprite = GameSprites.FocusRing, color = ScreenStyle.Gold, padding = 14f, borderScale = 0.9f });
         return scene;
     }
 }

@@ -1,7 +1,12 @@
 using System.Text.Json;
 using Windfold.Engine;
+using Windfold.Engine.UI;
 
-/// <summary>The options' part of the state dump: "options", the stored values and whether the card is open.</summary>
+/// <summary>
+/// The options' and the controls' part of the state dump: "options" (the stored values and whether the card is
+/// open), "focus" (the button the keyboard or the pad would press, by object name, and whether its ring shows) and
+/// "devices" (the kind of device used last, and whether a pad is plugged in).
+/// </summary>
 public static class OptionsStateDump
 {
     public static void Write(Utf8JsonWriter w, Scene scene)
@@ -13,6 +18,19 @@ public static class OptionsStateDump
         w.WriteBoolean("reducedMotion", PlayerOptions.reducedMotion);
         w.WriteBoolean("controlHints", PlayerOptions.controlHints);
         w.WriteBoolean("open", scene.FindFirst<UIManager>()?.uiOptions is { isOpen: true });
+        w.WriteEndObject();
+
+        var nav = FocusNavigator.For(scene);
+        w.WriteStartObject("focus");
+        if (nav.focused is { } focused) w.WriteString("button", focused.name);
+        else w.WriteNull("button");
+        w.WriteBoolean("visible", nav.ringVisible);
+        w.WriteEndObject();
+
+        var controls = scene.Input.controls;
+        w.WriteStartObject("devices");
+        w.WriteString("last", controls.lastDevice.ToString().ToLowerInvariant());
+        w.WriteBoolean("padConnected", controls.padConnected);
         w.WriteEndObject();
     }
 }

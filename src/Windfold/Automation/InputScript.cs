@@ -1,8 +1,9 @@
 using System.Globalization;
+using Windfold.Engine;
 
 namespace Windfold.Automation;
 
-public enum ScriptOp { Press, Move, Release, Click, Back, AppPause, AppResume, Dt }
+public enum ScriptOp { Press, Move, Release, Click, Back, AppPause, AppResume, Dt, PadStick, PadDown, PadUp, PadUnplug, KeyDown, KeyUp }
 
 /// <summary>One command of an input script: what to do at which frame (frames count from 1).</summary>
 public readonly record struct ScriptCommand(int frame, ScriptOp op, float x = 0f, float y = 0f, string? name = null, int line = 0);
@@ -17,6 +18,10 @@ public sealed class ScriptFormatException : Exception
 /// Input scripts: one command a line, "#" starts a comment, the first field is the frame at which it acts.
 /// <c>F press X Y</c>, <c>F move X Y</c> (viewport 0…1, origin bottom-left), <c>F release</c>, <c>F click NAME</c>,
 /// <c>F back</c>, <c>F app-pause</c>, <c>F app-resume</c>, <c>F dt S</c> (this frame's real delta in seconds).
+/// The keyboard and the pad: <c>F key-down NAME</c>, <c>F key-up NAME</c> (up, down, left, right, w, a, s, d, space,
+/// enter, tab, shift), <c>F pad-down NAME</c>, <c>F pad-up NAME</c> (south, east, west, north, dpad-up, dpad-down,
+/// dpad-left, dpad-right, start, select, left-shoulder, right-shoulder, left-trigger, right-trigger),
+/// <c>F pad-stick X Y</c> (the left stick, each −1…1, y up) and <c>F pad-unplug</c>.
 /// </summary>
 public static class InputScript
 {
@@ -54,6 +59,14 @@ public static class InputScript
                 "back" => Bare(ScriptOp.Back),
                 "app-pause" => Bare(ScriptOp.AppPause),
                 "app-resume" => Bare(ScriptOp.AppResume),
+                "pad-unplug" => Bare(ScriptOp.PadUnplug),
+                "pad-stick" => f.Length == 4 && TryFloat(f[2], out float sx) && TryFloat(f[3], out float sy) && Math.Abs(sx) <= 1f && Math.Abs(sy) <= 1f
+                    ? new ScriptCommand(frame, ScriptOp.PadStick, sx, sy, line: lineNo)
+                    : throw new ScriptFormatException(file, lineNo, "pad-stick takes two stick axes X Y, each -1 to 1"),
+                "pad-down" => Named<PadButton>(ScriptOp.PadDown),
+                "pad-up" => Named<PadButton>(ScriptOp.PadUp),
+                "key-down" => Named<Key>(ScriptOp.KeyDown),
+                "key-up" => Named<Key>(ScriptOp.KeyUp),
                 "click" => f.Length == 3
                     ? new ScriptCommand(frame, ScriptOp.Click, name: f[2], line: lineNo)
                     : throw new ScriptFormatException(file, lineNo, "click takes one object name"),
@@ -70,6 +83,12 @@ public static class InputScript
                 return new ScriptCommand(frame, kind, x, y, line: lineNo);
             }
 
+            ScriptCommand Named<TName>(ScriptOp kind) where TName : struct, Enum =>
+                f.Length == 3 && TryName<TName>(f[2], out _)
+                    ? new ScriptCommand(frame, kind, name: f[2], line: lineNo)
+                    : throw new ScriptFormatException(file, lineNo,
+                        $"{op} takes one of: {string.Join(", ", Enum.GetNames<TName>().Select(ScriptName))}");
+
             ScriptCommand Bare(ScriptOp kind) => f.Length == 2
                 ? new ScriptCommand(frame, kind, line: lineNo)
                 : throw new ScriptFormatException(file, lineNo, $"{op} takes no arguments");
@@ -77,6 +96,13 @@ public static class InputScript
         // Commands act in frame order; within a frame, in the order written.
         return commands.OrderBy(c => c.frame).ThenBy(c => c.line).ToList();
     }
+
+    /// <summary>A key or button by its script name: the enumeration's name in lower case, words joined by '-'.</summary>
+    public static bool TryName<TName>(string name, out TName value) where TName : struct, Enum =>
+        Enum.TryParse(name.Replace("-", ""), ignoreCase: true, out value) && Enum.IsDefined(value) && ScriptName(value.ToString()) == name;
+
+    private static string ScriptName(string enumName) =>
+        string.Concat(enumName.Select((ch, i) => char.IsUpper(ch) && i > 0 ? "-" + char.ToLowerInvariant(ch) : char.ToLowerInvariant(ch).ToString()));
 
     private static bool TryFloat(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -39,6 +39,7 @@ public sealed class ScriptDriver
             switch (c.op)
             {
                 case ScriptOp.Press:
+                    input.controls.PointerUsed();
                     input.Press(ToPixels(c.x, c.y, input));
                     break;
                 case ScriptOp.Move:
@@ -50,6 +51,7 @@ public sealed class ScriptDriver
                 case ScriptOp.Click:
                     var target = _findClickTarget(c.name!) ??
                                  throw new ScriptFormatException(_file, c.line, $"no active button or toggle named '{c.name}' at frame {frame}");
+                    input.controls.PointerUsed();
                     input.Press(target);
                     input.Release(target);
                     break;
@@ -62,6 +64,24 @@ public sealed class ScriptDriver
                 case ScriptOp.AppResume:
                     scene.ApplicationPause.SetAway(false);
                     break;
+                case ScriptOp.PadStick:
+                    input.controls.SetStick(new Vector2(c.x, c.y));
+                    break;
+                case ScriptOp.PadDown:
+                    input.controls.PadDown(Name<PadButton>(c));
+                    break;
+                case ScriptOp.PadUp:
+                    input.controls.PadUp(Name<PadButton>(c));
+                    break;
+                case ScriptOp.PadUnplug:
+                    input.controls.PadPlugged(false);
+                    break;
+                case ScriptOp.KeyDown:
+                    input.controls.KeyDown(Name<Key>(c));
+                    break;
+                case ScriptOp.KeyUp:
+                    input.controls.KeyUp(Name<Key>(c));
+                    break;
                 case ScriptOp.Dt:
                     dt = c.x;
                     break;
@@ -69,6 +89,9 @@ public sealed class ScriptDriver
         }
         return dt;
     }
+
+    private static TName Name<TName>(ScriptCommand c) where TName : struct, Enum =>
+        InputScript.TryName<TName>(c.name!, out var value) ? value : throw new ScriptFormatException("script", c.line, $"unknown name '{c.name}'");
 
     private static Vector2 ToPixels(float x, float y, InputState input) => new(x * input.screenWidth, y * input.screenHeight);
 }

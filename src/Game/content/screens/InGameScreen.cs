@@ -45,6 +45,8 @@ public static class InGameScreen
         wiggle.AddState("Wiggle", new AnimationClip(2f, loop: true).Scale(
             (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f)), (0.3f, Vector3.One), (2f, Vector3.One)));
         wiggle.defaultState = "Wiggle";
+        // In play the arrows and the stick steer the blower; Tab (or the pad's select) reaches these buttons.
+        root.AddComponent(new FocusScope { directional = false });
         return root;
     }
 }

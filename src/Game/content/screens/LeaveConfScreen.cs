@@ -21,6 +21,8 @@ public static class LeaveConfScreen
             label: "BACK", fontSize: 72f);
         dialog.exit = UiKit.FaceButton(card, "exit", UiKit.Centre, new Vector2(190f, -150f), new Vector2(340f, 180f), ScreenStyle.Coral,
             label: "EXIT", fontSize: 72f);
+        // Back, not Exit: a stray press of the pad's button must not close the game.
+        root.AddComponent(new FocusScope { first = dialog.back });
         return root;
     }
 }

@@ -50,6 +50,7 @@ public static class LoseScreen
             below = [screen.retry.GetComponent<RectTransform>()!, screen.backMenu.GetComponent<RectTransform>()!],
             rise = 190f,
         });
+        root.AddComponent(new FocusScope { first = screen.retry });
         return root;
     }
 }

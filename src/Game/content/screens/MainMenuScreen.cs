@@ -67,6 +67,7 @@ public static class MainMenuScreen
             Look("Muted", GameSprites.IconSoundOff),
         ];
         toggle.spriteState = menu.soundData[0].spriteState;
+        root.AddComponent(new FocusScope { first = menu.playButton });
         return root;
     }
 

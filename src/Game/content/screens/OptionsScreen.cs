@@ -26,6 +26,7 @@ public static class OptionsScreen
         card.controlHints = Switch(face, "controlHints", "CONTROL HINTS", -350f);
         card.closeOptions = UiKit.FaceButton(face, "closeOptions", UiKit.Centre, new Vector2(0f, -530f), new Vector2(520f, 170f), ScreenStyle.Green,
             label: "DONE", fontSize: 72f);
+        root.AddComponent(new FocusScope { first = card.musicVolume });
         return root;
     }
 

@@ -20,6 +20,7 @@ public static class PauseScreen
             GameSprites.IconOptions, "OPTIONS", 68f);
         screen.backMenu = UiKit.FaceButton(card, "backMenu", UiKit.Centre, new Vector2(0f, -300f), new Vector2(620f, 170f), ScreenStyle.Orange,
             GameSprites.IconHome, "MENU", 68f);
+        root.AddComponent(new FocusScope { first = screen.resume });
         return root;
     }
 }

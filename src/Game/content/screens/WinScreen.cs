@@ -80,6 +80,7 @@ public static class WinScreen
             GameSprites.IconHome, "MENU", 68f);
 
         root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin], faded = rays });
+        root.AddComponent(new FocusScope { first = screen.nextStage });
         return root;
     }
 

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Enums;
+using Windfold.Engine;
+using Windfold.Engine.Physics;
+using Windfold.Engine.UI;
+
+/// <summary>
+/// Play with a gamepad or the keyboard: they place the blower around the tissue and hold it through the same
+/// primary pointer a finger uses, so the blower, the tap wind and the screens follow the same rules whatever the
+/// device. The left stick says where the blower sits (its direction from the tissue, and how far out, up to the
+/// wind area's reach); the arrows or WASD move it there step by step. The pad's south button or a trigger, or
+/// Space, holds it (a press of the pointer there); the pad's west button gives a tap puff (a press and a release
+/// there). New holds begin only in play with no card up; a hold ends when its button is let go or the pad is
+/// unplugged. What it reports reaches the game at the next frame, like any device's.
+/// </summary>
+public sealed class DevicePointer : Component
+{
+    /// <summary>How fast the arrows move the blower's place, in stick units per second.</summary>
+    public const float KeySpeed = 1.6f;
+
+    /// <summary>The nearest the blower comes to the tissue's centre, in world units: just off its corner.</summary>
+    public const float Nearest = 0.9f;
+
+    /// <summary>Where the blower sits as a stick would say it: the direction from the tissue, and how far out (0 the
+    /// nearest, 1 the wind area's reach). It starts straight below, half way out.</summary>
+    public Vector2 aim { get; private set; } = new(0f, -0.5f);
+
+    private Vector2 _direction = -Vector2.UnitY;
+    private bool _holding;
+    private bool _southTaken;
+
+    /// <summary>Whether a device of this component holds the pointer down now.</summary>
+    public bool holding => _holding;
+
+    protected override void LateUpdate()
+    {
+        var input = scene.Input;
+        var c = input.controls;
+        Steer(c, Time.unscaledDeltaTime);
+
+        // The south button presses a focused button of the display (reached by Tab or select) instead of blowing.
+        if (c.PadPressed(PadButton.South)) _southTaken = FocusNavigator.For(scene).focused is not null;
+        if (!c.PadHeld(PadButton.South)) _southTaken = false;
+        bool held = c.KeyHeld(Key.Space) || c.PadHeld(PadButton.RightTrigger) || c.PadHeld(PadButton.LeftTrigger)
+                    || (c.PadHeld(PadButton.South) && !_southTaken);
+
+        if (_holding)
+        {
+            if (!held)
+            {
+                input.Release();
+                _holding = false;
+            }
+            else if (BlowerPixel() is { } at) input.MoveTo(at);
+            return;
+        }
+        if (!InPlay() || BlowerPixel() is not { } point) return;
+        if (held)
+        {
+            FocusNavigator.For(scene).Blur();
+            input.Press(point);
+            _holding = true;
+        }
+        else if (c.PadPressed(PadButton.West))
+        {
+            input.Press(point);
+            input.Release(point);
+        }
+    }
+
+    /// <summary>The stick sets the place outright; the arrows nudge it, and it stays where they leave it.</summary>
+    private void Steer(Controls c, float dt)
+    {
+        if (c.stick.Length() > Controls.StickDeadZone)
+        {
+            aim = c.stick;
+            return;
+        }
+        var push = Vector2.Zero;
+        if (c.KeyHeld(Key.Left) || c.KeyHeld(Key.A)) push.X -= 1f;
+        if (c.KeyHeld(Key.Right) || c.KeyHeld(Key.D)) push.X += 1f;
+        if (c.KeyHeld(Key.Down) || c.KeyHeld(Key.S)) push.Y -= 1f;
+        if (c.KeyHeld(Key.Up) || c.KeyHeld(Key.W)) push.Y += 1f;
+        if (push == Vector2.Zero) return;
+        var next = aim + Vector2.Normalize(push) * KeySpeed * dt;
+        aim = next.Length() > 1f ? Vector2.Normalize(next) : next;
+    }
+
+    /// <summary>The blower's place in game-area pixels, through the camera as it last showed the tissue.</summary>
+    private Vector2? BlowerPixel()
+    {
+        var world = ResourceManager.Instance;
+        var cam = world?.mainCam;
+        var tissue = world?.player;
+        if (cam is null || tissue is null || !tissue.activeInHierarchy) return null;
+        if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
+        float far = Reach(world!);
+        float distance = Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
+        var p = tissue.transform.position;
+        var at = new Vector3(p.X + _direction.X * distance, p.Y + _direction.Y * distance, 0f);
+        var screen = cam.WorldToScreenPoint(at);
+        return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>How far the blower's wind area reaches in front of it, as the scene has it.</summary>
+    private static float Reach(ResourceManager world)
+    {
+        var hold = world.windSphere?.GetComponentInChildren<WindHold>(includeInactive: true);
+        var area = hold?.gameObject.GetComponent<BoxCollider2D>();
+        return area is null ? Nearest : MathF.Max(Nearest, area.offset.X + area.size.X * 0.5f);
+    }
+
+    /// <summary>An attempt runs on screen with no card over it: where a finger could start a hold.</summary>
+    private static bool InPlay()
+    {
+        var ui = UIManager.Instance;
+        var gm = GameManager.Instance;
+        return ui is not null && gm is not null && ui.currState == UISTATE.INGAME && gm.isGameStarted && !gm.isGameEnded
+               && !gm.isGamePaused && ui.uiOptions is not { isOpen: true };
+    }
+}
