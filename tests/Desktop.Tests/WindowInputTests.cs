@@ -154,4 +154,33 @@ public class WindowInputTests
             Assert.Equal((3, 3), (clicks, playPresses));
         }
     }
+
+    [FakeInputFact]
+    public void Game_keys_reach_the_controls_a_quick_tap_as_a_one_frame_press_and_a_held_key_as_held()
+    {
+        var (window, fake) = OpenWithInput();
+        using (window)
+        using (fake)
+        {
+            var input = new InputState();
+            var list = new DrawList();
+            Frames.RunUntil(window, input, list, () => false, limit: 3);
+            var (x, y) = OnScreen(480, 270);
+            fake.MoveTo(x, y);   // keyboard focus follows the pointer on a bare X server
+            Frames.RunUntil(window, input, list, () => false, limit: 3);
+            var c = input.controls;
+
+            fake.TapKey(FakeInput.XK_Tab);
+            Assert.True(Frames.RunUntil(window, input, list, () => c.KeyPressed(Key.Tab)), "the tap never arrived");
+            Frames.RunUntil(window, input, list, () => false, limit: 1);
+            Assert.False(c.KeyHeld(Key.Tab));
+            Assert.Equal(InputDevice.Keyboard, c.lastDevice);
+
+            fake.Key(FakeInput.XK_space, true);
+            Assert.True(Frames.RunUntil(window, input, list, () => c.KeyPressed(Key.Space)), "Space never went down");
+            Assert.False(Frames.RunUntil(window, input, list, () => !c.KeyHeld(Key.Space), limit: 5), "Space let go by itself");
+            fake.Key(FakeInput.XK_space, false);
+            Assert.True(Frames.RunUntil(window, input, list, () => c.KeyReleased(Key.Space)), "Space never came up");
+        }
+    }
 }

@@ -69,6 +69,24 @@ public sealed class FakeInput : IDisposable
         XFlush(_display);
     }
 
+    public const ulong XK_Tab = 0xff09, XK_space = 0x20;
+
+    /// <summary>A key by its keysym, down or up.</summary>
+    public void Key(ulong keysym, bool down)
+    {
+        XTestFakeKeyEvent(_display, XKeysymToKeycode(_display, keysym), down, 0);
+        XFlush(_display);
+    }
+
+    /// <summary>A key pressed and released back to back, quicker than any frame.</summary>
+    public void TapKey(ulong keysym)
+    {
+        uint code = XKeysymToKeycode(_display, keysym);
+        XTestFakeKeyEvent(_display, code, true, 0);
+        XTestFakeKeyEvent(_display, code, false, 0);
+        XFlush(_display);
+    }
+
     public void Dispose() => XCloseDisplay(_display);
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);

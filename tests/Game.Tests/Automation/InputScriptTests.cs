@@ -28,6 +28,16 @@ public class InputScriptTests
         Assert.Equal(0.05f, commands[^1].x);
     }
 
+    [Fact]
+    public void The_keyboard_and_the_pad_are_named_as_they_sit()
+    {
+        var commands = InputScript.Parse(["1 pad-down dpad-left", "2 pad-up right-trigger", "3 key-down shift", "4 pad-stick -0.5 1", "5 pad-unplug"]);
+        Assert.Equal([ScriptOp.PadDown, ScriptOp.PadUp, ScriptOp.KeyDown, ScriptOp.PadStick, ScriptOp.PadUnplug], commands.Select(c => c.op));
+        Assert.True(InputScript.TryName<Windfold.Engine.PadButton>(commands[0].name!, out var left) && left == Windfold.Engine.PadButton.DpadLeft);
+        Assert.True(InputScript.TryName<Windfold.Engine.PadButton>(commands[1].name!, out var rt) && rt == Windfold.Engine.PadButton.RightTrigger);
+        Assert.Equal((-0.5f, 1f), (commands[3].x, commands[3].y));
+    }
+
     [Theory]
     [InlineData("10 jump", 1, "unknown command 'jump'")]
     [InlineData("x press 0.1 0.2", 1, "'x' is not a frame number")]
@@ -38,6 +48,11 @@ public class InputScriptTests
     [InlineData("5 click", 1, "click takes one object name")]
     [InlineData("5 dt -1", 1, "dt takes one delta")]
     [InlineData("12", 1, "a command must follow")]
+    [InlineData("5 pad-down jump", 1, "pad-down takes one of: south, east, west, north, dpad-up")]
+    [InlineData("5 pad-up DpadUp", 1, "pad-up takes one of")]
+    [InlineData("5 key-down", 1, "key-down takes one of: up, down, left, right")]
+    [InlineData("5 pad-stick 1.5 0", 1, "pad-stick takes two stick axes")]
+    [InlineData("5 pad-unplug now", 1, "pad-unplug takes no arguments")]
     public void A_bad_line_names_the_file_and_the_line(string line, int lineNo, string message)
     {
         var lines = new[] { "# header", "1 press 0.5 0.5", line };
