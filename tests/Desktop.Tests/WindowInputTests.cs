@@ -23,6 +23,15 @@ public class WindowInputTests
         return ((int)at.X + windowX, (int)at.Y + windowY);
     }
 
+    /// <summary>Lets the window settle and puts the pointer over it: keyboard focus follows the pointer on a bare X server.</summary>
+    private static void TakeKeyboard(RaylibWindow window, FakeInput fake, InputState input, DrawList list)
+    {
+        Frames.RunUntil(window, input, list, () => false, limit: 3);
+        var (x, y) = OnScreen(480, 270);
+        fake.MoveTo(x, y);
+        Frames.RunUntil(window, input, list, () => false, limit: 3);
+    }
+
     [FakeInputFact]
     public void The_left_button_is_the_pointer_in_game_pixels_from_the_bottom_left()
     {
@@ -63,10 +72,7 @@ public class WindowInputTests
         {
             var input = new InputState();
             var list = new DrawList();
-            Frames.RunUntil(window, input, list, () => false, limit: 3);
-            var (x, y) = OnScreen(480, 270);
-            fake.MoveTo(x, y);   // keyboard focus follows the pointer on a bare X server
-            Frames.RunUntil(window, input, list, () => false, limit: 2);
+            TakeKeyboard(window, fake, input, list);
 
             fake.TapEscape();
             Assert.True(Frames.RunUntil(window, input, list, () => input.backPressed), "Escape never arrived");
@@ -164,10 +170,7 @@ public class WindowInputTests
         {
             var input = new InputState();
             var list = new DrawList();
-            Frames.RunUntil(window, input, list, () => false, limit: 3);
-            var (x, y) = OnScreen(480, 270);
-            fake.MoveTo(x, y);   // keyboard focus follows the pointer on a bare X server
-            Frames.RunUntil(window, input, list, () => false, limit: 3);
+            TakeKeyboard(window, fake, input, list);
             var c = input.controls;
 
             fake.TapKey(FakeInput.XK_Tab);
