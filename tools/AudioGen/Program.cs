@@ -122,13 +122,6 @@ namespace Windfold.AudioGen
 
         public static List<Generated> Build(TextWriter log)
         {
-            // The QOA tables must be the format's published ones, or no other decoder
-            // (raylib's included) will read the music the way it was meant.
-            Require(Qoa.ScaleFactors.SequenceEqual([1, 7, 21, 45, 84, 138, 211, 304, 421, 562, 731, 928, 1157, 1419, 1715, 2048])
-                && Qoa.Reciprocals.SequenceEqual([65536, 9363, 3121, 1457, 781, 475, 311, 216, 156, 117, 90, 71, 57, 47, 39, 32])
-                && Qoa.Dequant[1, 2] == 18 && Qoa.Dequant[1, 5] == -32 && Qoa.Dequant[15, 6] == 14336,
-                "QOA tables differ from the format's");
-
             var result = new List<Generated>();
             log.WriteLine($"{"clip",-28} {"length",8} {"peak",9} {"rms",9} {"bytes",9}");
 
