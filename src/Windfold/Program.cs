@@ -14,12 +14,12 @@ public static class Program
         var frames = new Option<int?>("--frames") { Description = "Run this many frames of 1/30 s, then exit" };
         var script = new Option<string?>("--script") { Description = "Feed an input script (works headless and in a window)" };
         var stateOut = new Option<string?>("--state-out") { Description = "At exit, write the state dump as JSON to this file" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Where the saves, logs and events live" };
-        var seed = new Option<int?>("--seed") { Description = "Seed the shared random source" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Where the saves, logs and events live (instead of the system's own folder)" };
+        var seed = new Option<int?>("--seed") { Description = "Seed the shared random source, so a run can be repeated" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Windowed: save a PNG of the window after --frames frames, then exit" };
         var record = new Option<string?>("--record") { Description = "Write the session's input as a script, for an exact replay" };
-        var windowSize = new Option<string?>("--window") { Description = "Windowed: open the window at this size, WIDTHxHEIGHT (default 540x960)" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Windowed: start in fullscreen (F11 toggles it)" };
+        var windowSize = new Option<string?>("--window") { Description = "Windowed: open the window at this size, WIDTHxHEIGHT (default 540x960); wins over the remembered size and fullscreen" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Windowed: start in fullscreen (F11 toggles it); wins over the remembered state" };
 
         var root = new RootCommand("Windfold: blow a tissue through fifty stages.");
         // The game's own version, not that of whatever process hosts the entry point (a test runner, for one).

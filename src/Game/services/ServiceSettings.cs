@@ -3,13 +3,15 @@ using System.Text.Json;
 using System.Text.Json.Serialization;
 using Windfold.Engine;
 using Windfold.Engine.Services.Ads;
+using Windfold.Engine.Storage;
 
 namespace Windfold.Game.Services;
 
 /// <summary>
 /// The settings of the outside services: advertising ids and the simulated network's behaviour, the attribution
 /// key and application id, and the cross-promotion server. Read from <c>settings.json</c> in the config folder
-/// (<c>$XDG_CONFIG_HOME/windfold</c>, else <c>~/.config/windfold</c>), then overridden by environment variables.
+/// (<c>$XDG_CONFIG_HOME/windfold</c>, else <c>~/.config/windfold</c>, on Linux; the data folder on Windows and
+/// macOS), then overridden by environment variables.
 /// The attribution key has no built-in value; it is never written to a log.
 /// </summary>
 public sealed class ServiceSettings
@@ -125,15 +127,10 @@ public sealed class ServiceSettings
 
     /// <summary>Where the settings file is looked for.</summary>
     public static string DefaultPath() =>
-        DefaultPath(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+        DefaultPath(Environment.GetEnvironmentVariable, Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), DataFolder.CurrentPlatform);
 
-    public static string DefaultPath(Func<string, string?> environment, string home)
-    {
-        // As with the data folder, a relative XDG_CONFIG_HOME is to be ignored.
-        string? xdg = environment("XDG_CONFIG_HOME");
-        string root = !string.IsNullOrEmpty(xdg) && Path.IsPathFullyQualified(xdg) ? xdg : Path.Combine(home, ".config");
-        return Path.Combine(root, "windfold", FileName);
-    }
+    public static string DefaultPath(Func<string, string?> environment, string home, DesktopPlatform platform = DesktopPlatform.Linux) =>
+        Path.Combine(DataFolder.SettingsFolder(environment, home, platform), FileName);
 
     /// <summary>The settings from the default file and the process's environment.</summary>
     public static ServiceSettings Load(Action<string>? warn = null) =>

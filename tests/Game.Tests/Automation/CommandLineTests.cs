@@ -114,4 +114,22 @@ public class CommandLineTests : IDisposable
         Assert.Equal(0, code);
         Assert.Equal(version, stdout.Trim());   // no build hash or suffix: a player compares it with the archive's name
     }
+
+    [Fact]
+    public void The_readme_lists_every_option_and_command_that_help_shows()
+    {
+        var (code, help, _) = RunExactly(["--help"]);
+        Assert.Equal(0, code);
+        string readme = File.ReadAllText(Path.Combine(Windfold.Game.Tests.Harness.RepoPaths.Root, "README.md"));
+        string options = readme[readme.IndexOf("## Options", StringComparison.Ordinal)..];
+        options = options[..options.IndexOf("\n## ", 3, StringComparison.Ordinal)];
+
+        string listed = help[help.IndexOf("Options:", StringComparison.Ordinal)..];   // not the usage line
+        var shown = System.Text.RegularExpressions.Regex.Matches(listed, @"^\s+(--[a-z-]+|[a-z][a-z-]+)\b", System.Text.RegularExpressions.RegexOptions.Multiline)
+            .Select(m => m.Groups[1].Value).Distinct().ToList();
+        Assert.Contains("--version", shown);
+        Assert.Contains("verify-stages", shown);
+        foreach (string name in shown)
+            Assert.True(options.Contains("`" + name, StringComparison.Ordinal), $"the README's options do not mention {name}");
+    }
 }
