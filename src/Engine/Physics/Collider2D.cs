@@ -32,7 +32,7 @@ public abstract class Collider2D : Component
     internal Fixture? fixture;
     internal Body? ownBody;
     internal Rigidbody2D? host;
-    internal long signature;
+    internal long placementSeen;
     internal bool synced;
     internal bool shapeValid;
     internal ShapeInputs inputs;
@@ -57,13 +57,21 @@ public abstract class Collider2D : Component
         PhysicsWorld2D.For(scene).Add(this);
     }
 
+    private Rigidbody2D? _body;
+    private int _bodyFoundAt = -1;
+
     internal Rigidbody2D? FindBody()
     {
-        for (var t = transform; t is not null; t = t.parent)
+        var go = gameObject;
+        int now = go.scene.componentTreeVersion;
+        if (_bodyFoundAt == now) return _body;
+        _bodyFoundAt = now;
+        _body = null;
+        for (var t = go.transform; t is not null; t = t.parent)
         {
             var comps = t.gameObject.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is Rigidbody2D rb && rb.enabled && !rb.destroyed) return rb;
+                if (comps[i] is Rigidbody2D rb && rb.enabled && !rb.destroyed) return _body = rb;
         }
         return null;
     }

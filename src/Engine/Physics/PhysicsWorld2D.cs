@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
@@ -158,7 +157,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSystem
                 rb.massDirty = true;
                 rb.freshPlacement = false;
                 rb.teleportNext = false;
-                rb.signature = Signature(rb.transform);
+                rb.placementSeen = rb.transform.placementVersion;
                 rb.lastPosition = p.ToNum();
                 rb.lastAngle = a;
             }
@@ -215,10 +214,10 @@ public sealed partial class PhysicsWorld2D : IPhysicsSystem
             var rb = _bodies[i];
             if (rb.body is not { Enabled: true } body || !rb.isActiveAndEnabled) continue;
             var t = rb.transform;
-            long sig = Signature(t);
-            if (sig != rb.signature || rb.freshPlacement || rb.teleportNext)
+            long sig = t.placementVersion;
+            if (sig != rb.placementSeen || rb.freshPlacement || rb.teleportNext)
             {
-                rb.signature = sig;
+                rb.placementSeen = sig;
                 PoseOf(t, out var p, out float a);
                 a = body.Rotation + WrapPi(a - body.Rotation);
                 var pn = p.ToNum();
@@ -299,7 +298,7 @@ public sealed partial class PhysicsWorld2D : IPhysicsSystem
             t.rotation = e.X == 0f && e.Y == 0f ? Rotations.AroundZ(a * Mathf.Rad2Deg) : Rotations.Euler(e.X, e.Y, a * Mathf.Rad2Deg);
             rb.lastPosition = p;
             rb.lastAngle = a;
-            rb.signature = Signature(t);
+            rb.placementSeen = t.placementVersion;
         }
     }
 
@@ -339,15 +338,15 @@ public sealed partial class PhysicsWorld2D : IPhysicsSystem
         if (c.fixture is { } f && f.Body?.World is null) c.fixture = null; // its body left the world
 
         var t = c.transform;
-        long sig = Signature(t);
+        long sig = t.placementVersion;
         var inputs = c.CurrentInputs();
         var expected = rb is not null ? rb.body : c.ownBody;
         bool fixtureInPlace = c.shapeValid ? c.fixture is not null && c.fixture.Body == expected : c.fixture is null;
-        if (c.synced && rb == c.host && sig == c.signature && inputs == c.inputs && fixtureInPlace) return;
+        if (c.synced && rb == c.host && sig == c.placementSeen && inputs == c.inputs && fixtureInPlace) return;
 
         bool placed = c.synced && c.ownBody is not null;
         c.synced = true;
-        c.signature = sig;
+        c.placementSeen = sig;
         c.inputs = inputs;
 
         if (rb is not null)
@@ -533,21 +532,6 @@ public sealed partial class PhysicsWorld2D : IPhysicsSystem
         var p = t.position;
         position = new AVec(p.X, p.Y);
         angleRad = Rotations.ZAngle(t.rotation) * Mathf.Deg2Rad;
-    }
-
-    /// <summary>Changes whenever the placement of the object or of any ancestor is written (or it is re-parented).</summary>
-    internal static long Signature(SceneTransform t)
-    {
-        unchecked
-        {
-            long h = (long)14695981039346656037UL;
-            for (var x = t; x is not null; x = x.parent)
-            {
-                h = (h ^ x.version) * 1099511628211L;
-                h = (h ^ RuntimeHelpers.GetHashCode(x)) * 1099511628211L;
-            }
-            return h;
-        }
     }
 
     private static float WrapPi(float a)

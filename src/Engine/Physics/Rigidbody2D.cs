@@ -61,7 +61,7 @@ public sealed class Rigidbody2D : Component
     internal bool listed;
     internal bool massDirty = true;
     internal bool freshPlacement = true;
-    internal long signature;
+    internal long placementSeen;
     internal Vector2 lastPosition;
     internal float lastAngle;
     internal Vector2 preStepVelocity;

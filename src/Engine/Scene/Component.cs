@@ -49,6 +49,7 @@ public abstract class Component
             if (_enabled == value) return;
             _enabled = value;
             if (_gameObject is null) return;
+            scene.componentTreeVersion++;
             if (value) scene.ActivateComponent(this); else scene.DeactivateComponent(this);
         }
     }

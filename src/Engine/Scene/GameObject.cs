@@ -61,6 +61,7 @@ public sealed class GameObject
         if (destroyed) throw new InvalidOperationException($"Cannot add a component to destroyed object '{name}'.");
         component.Attach(this);
         components.Add(component);
+        scene.componentTreeVersion++;
         scene.OnComponentAdded(component);
         return component;
     }

@@ -117,6 +117,7 @@ public sealed partial class Scene
             var c = comps[i];
             if (c.destroyed) continue;
             c.destroyed = true;
+            componentTreeVersion++;
             Routines.StopAll(c);
             DelayedCalls.Cancel(c, null);
             if (!c.created) continue;

@@ -21,6 +21,11 @@ public sealed partial class Scene
     private int _creationCounter;
     private int _buildDepth;
 
+    /// <summary>Raised whenever a component is added, enabled, disabled or destroyed, or an object moves in the
+    /// tree: answers that depend only on which components sit where (the body a collider belongs to) stay valid
+    /// while it keeps its value.</summary>
+    internal int componentTreeVersion;
+
     public Scene()
     {
         Clock = new Clock();

@@ -5,8 +5,8 @@ namespace Windfold.Engine;
 
 /// <summary>
 /// The placement of a scene object: local position, rotation and scale relative to its parent, and its ordered
-/// children. World values are derived from the chain of parents on every read, which keeps writes trivially
-/// consistent; the trees in this game are shallow.
+/// children. World values are derived from the chain of parents when read and kept until this placement or an
+/// ancestor's changes (a write marks the whole subtree), so reading them is cheap and always consistent.
 /// </summary>
 public sealed class Transform
 {
@@ -23,12 +23,20 @@ public sealed class Transform
     public int childCount => children.Count;
     public Transform GetChild(int index) => children[index];
 
-    /// <summary>Raised whenever this transform's local placement is written; physics uses it to push poses.</summary>
-    internal int version;
+    /// <summary>Raised whenever the local placement of this transform or of any ancestor is written, and when it or
+    /// an ancestor moves in the tree: physics compares it to tell a placement that needs pushing from one that does
+    /// not, without walking the chain of parents every step.</summary>
+    internal long placementVersion;
 
-    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; version++; } }
-    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); version++; } }
-    public Vector3 localScale { get => _localScale; set { _localScale = value; version++; } }
+    public Vector3 localPosition { get => _localPosition; set { _localPosition = value; PlacementChanged(); } }
+    public Quaternion localRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); PlacementChanged(); } }
+    public Vector3 localScale { get => _localScale; set { _localScale = value; PlacementChanged(); } }
+
+    private void PlacementChanged()
+    {
+        placementVersion++;
+        for (int i = 0; i < children.Count; i++) children[i].PlacementChanged();
+    }
 
     public Vector3 localEulerAngles
     {
@@ -36,13 +44,22 @@ public sealed class Transform
         set => localRotation = Rotations.Euler(value);
     }
 
+    // World values, kept with the placement version they were derived at.
+    private Matrix4x4 _worldMatrix;
+    private Quaternion _worldRotation;
+    private Vector3 _worldScale;
+    private long _matrixAt = -1, _rotationAt = -1, _scaleAt = -1;
+
     public Matrix4x4 localToWorldMatrix
     {
         get
         {
+            if (_matrixAt == placementVersion) return _worldMatrix;
             var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) *
                         Matrix4x4.CreateTranslation(_localPosition);
-            return parent is null ? local : local * parent.localToWorldMatrix;
+            _worldMatrix = parent is null ? local : local * parent.localToWorldMatrix;
+            _matrixAt = placementVersion;
+            return _worldMatrix;
         }
     }
 
@@ -54,7 +71,16 @@ public sealed class Transform
 
     public Quaternion rotation
     {
-        get => parent is null ? _localRotation : parent.rotation * _localRotation;
+        get
+        {
+            if (parent is null) return _localRotation;
+            if (_rotationAt != placementVersion)
+            {
+                _worldRotation = parent.rotation * _localRotation;
+                _rotationAt = placementVersion;
+            }
+            return _worldRotation;
+        }
         set => localRotation = parent is null ? value : Quaternion.Inverse(parent.rotation) * value;
     }
 
@@ -65,7 +91,19 @@ public sealed class Transform
     }
 
     /// <summary>The world scale, ignoring skew from rotated parents.</summary>
-    public Vector3 lossyScale => parent is null ? _localScale : parent.lossyScale * _localScale;
+    public Vector3 lossyScale
+    {
+        get
+        {
+            if (parent is null) return _localScale;
+            if (_scaleAt != placementVersion)
+            {
+                _worldScale = parent.lossyScale * _localScale;
+                _scaleAt = placementVersion;
+            }
+            return _worldScale;
+        }
+    }
 
     public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
     public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
@@ -110,7 +148,8 @@ public sealed class Transform
             var ps = newParent?.lossyScale ?? Vector3.One;
             localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
         }
-        version++;
+        PlacementChanged();
+        go.scene.componentTreeVersion++;
         go.scene.OnActiveChanged(go, wasActive);
     }
 
