@@ -3,18 +3,36 @@ using Windfold.Engine;
 /// <summary>
 /// Base of the managers: gives each manager type T one instance through <see cref="Instance"/>, found in the scene
 /// or made when the scene has none, and nothing once a T has been destroyed. The three per-type fields live in a
-/// slot of the running scene, so a new scene starts clean.
+/// slot of the running scene, so a new scene starts clean; once the instance is set, a look-up costs the slot's
+/// check of its scene, the flag test and an uncontended lock.
 /// </summary>
 public abstract class SceneSingleton<T> : Component where T : SceneSingleton<T>, new()
 {
     private sealed class Slot
     {
         public T? _instance;
-        public readonly object _lock = new();
+        public readonly Lock _lock = new();
         public bool applicationIsQuitting;
+        public Scene? scene;
     }
 
-    private static Slot Statics => Scene.Current.State<Slot>();
+    /// <summary>The slot last asked for, on any thread; it names its scene, so a thread running another scene
+    /// looks its own up instead.</summary>
+    private static Slot? _lastSlot;
+
+    private static Slot Statics
+    {
+        get
+        {
+            var scene = Scene.Current;
+            var s = _lastSlot;
+            if (s is not null && s.scene == scene) return s;
+            s = scene.State<Slot>();
+            s.scene = scene;
+            _lastSlot = s;
+            return s;
+        }
+    }
 
     public static T? Instance
     {
