@@ -11,7 +11,8 @@ namespace Windfold.Hosting;
 
 /// <summary>
 /// Plays the game in a real window: input polled from the window (or fed by a script), frames paced to the
-/// game's target frame rate, the scene drawn through the portrait frame, sound through the audio device.
+/// game's target frame rate once start-up is done, the scene drawn through the portrait frame, sound through the
+/// audio device.
 /// </summary>
 public static class WindowHost
 {
@@ -71,13 +72,19 @@ public static class WindowHost
             var driver = script is null ? null : new ScriptDriver(script, options.ScriptFile!, name => ClickTargets.Find(scene, name));
             using var recorder = options.RecordFile is null ? null : new InputRecorder(options.RecordFile);
 
+            bool loading = true;
             for (int frame = 1; !window.CloseRequested; frame++)
             {
                 scene.MakeCurrent();
-                if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
+                // While the loading screen shows, frames run unpaced and each counts as one nominal frame: the
+                // start-up's physics steps then follow each other as fast as the machine allows, in their order,
+                // and the game's own frame-rate setting is left as it set it.
+                if (loading) loading = scene.FindFirst<UIManager>() is not { isStartupDone: true };
+                if (loading) window.TargetFps = 0;
+                else if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
                 window.PollInput(scene.Input, pointer: driver is null);   // a script owns the pointer while it runs
                 if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
-                float dt = window.FrameDelta;
+                float dt = loading ? session.FrameSeconds : window.FrameDelta;
                 bool? focus = window.TakeFocusChange();
                 if (focus is bool away) scene.ApplicationPause.SetAway(away);
                 if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
