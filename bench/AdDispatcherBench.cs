@@ -9,9 +9,11 @@ namespace Windfold.Bench;
 /// </summary>
 public static class AdDispatcherBench
 {
-    public static int Run(string[] args)
+    private const int Ticks = 20_000;
+
+    public static void Run(Figures figures)
     {
-        int ticks = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 20_000;
+        const int ticks = Ticks;
         var dispatcher = new SteppedAdDispatcher();
         int calls = 0;
         Action callback = () => calls++;
@@ -25,11 +27,10 @@ public static class AdDispatcherBench
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         var cpuUsed = Process.GetCurrentProcess().TotalProcessorTime - cpu;
 
-        Console.WriteLine($"ticks with a callback due: {ticks}, callbacks run: {calls}");
-        Console.WriteLine($"ad-dispatcher time per due tick: {watch.Elapsed.TotalMicroseconds / ticks:F2} µs");
-        Console.WriteLine($"ad-dispatcher cpu per due tick: {cpuUsed.TotalMicroseconds / ticks:F2} µs");
-        Console.WriteLine($"ad-dispatcher bytes allocated per due tick: {(double)bytes / ticks:F2}");
-        return 0;
+        figures.Add("ad-dispatcher.callbacks", calls, $"callbacks run in {ticks} ticks with one due");
+        figures.Add("ad-dispatcher.tick", watch.Elapsed.TotalMicroseconds / ticks, "µs/tick");
+        figures.Add("ad-dispatcher.cpu", cpuUsed.TotalMicroseconds / ticks, "µs cpu/tick");
+        figures.Add("ad-dispatcher.bytes-per-tick", (double)bytes / ticks, "B/tick");
     }
 
     private static void Tick(SteppedAdDispatcher dispatcher, Action callback)

@@ -10,7 +10,7 @@ namespace Windfold.Bench;
 
 /// <summary>
 /// An attempt at a plain room with the blower held, headless at 30 frames a second and drawn into a draw list
-/// every frame as the window would. The tissue is lifted into open air and the finger, held down the whole time,
+/// every frame as the window would, measured in steady state after a warm-up, its first frames reported apart. The tissue is lifted into open air and the finger, held down the whole time,
 /// keeps it swaying there from side to side in the wind without touching anything; the clock is topped up so the
 /// attempt never times out. Reports the cost of
 /// one physics step (every component's step notification, the world's step, its contacts and the blower's push;
@@ -47,7 +47,7 @@ public static class AttemptBench
         public int stepsTimed;
         public long mark, physicsBytes, frameBytes, drawBytes;
 
-        protected override void FixedUpdate()
+        protected internal override void FixedUpdate()
         {
             long now = watch.ElapsedTicks;
             int f = scene.Clock.frameCount;
@@ -61,7 +61,7 @@ public static class AttemptBench
             lastTicks = now;
         }
 
-        protected override void Update() => Take(ref physicsBytes);
+        protected internal override void Update() => Take(ref physicsBytes);
 
         public void Take(ref long into)
         {
@@ -71,12 +71,14 @@ public static class AttemptBench
         }
     }
 
-    public static int Run(string[] args)
+    /// <summary>Held frames measured in each round, and the rounds (the median is reported).</summary>
+    private const int RoundFrames = 3000, Rounds = 5, ColdFrames = 600;
+
+    private static readonly TimeSpan WarmUp = TimeSpan.FromSeconds(3);
+
+    public static void Run(Figures figures)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 6000;
         string dataDir = Path.Combine(Path.GetTempPath(), "windfold-bench-" + Guid.NewGuid().ToString("N"));
-        var log = Console.Out;
-        Console.SetOut(TextWriter.Null); // the debug log would otherwise time the terminal
         try
         {
             var scene = new Scene();
@@ -84,7 +86,7 @@ public static class AttemptBench
             Rng.Seed(7);
             using var services = GameServices.Install(scene, dataDir, new ServiceSettings(), windowed: false);
             var probe = new GameObject(scene, "Probe").AddComponent<Probe>();
-            string assets = FindAssets();
+            string assets = BenchAssets.Root;
             GameContent.Register(scene.Resources, assets);
             // A plain room of its own, so the figures do not move when the shipped stages are redesigned.
             var room = StageBuilder.Template(StageFileReader.Parse(Room, "Stage1"), StageArt.For(assets));
@@ -117,34 +119,48 @@ public static class AttemptBench
                 game.timer = GameManager.STAGE_SECONDS;
             }
 
-            for (int i = 0; i < 600; i++) { Hold(); Step(scene, renderer, list, probe); } // lists reach their sizes
+            // The first held frames of the process: code still on its way through the tiered compiler.
+            var watch = Stopwatch.StartNew();
+            for (int i = 0; i < ColdFrames; i++) { Hold(); Step(scene, renderer, list, probe); }
+            double coldFrame = watch.Elapsed.TotalMicroseconds / ColdFrames;
+            // Warm-up: long enough for the tiered compiler to finish with every method on the way; lists reach
+            // their sizes.
+            while (watch.Elapsed < WarmUp) { Hold(); Step(scene, renderer, list, probe); }
+
+            var frameMicros = new List<double>();
+            var stepMicros = new List<double>();
             probe.measuring = true;
             probe.mark = GC.GetAllocatedBytesForCurrentThread();
             long before = probe.mark;
             int collections = GC.CollectionCount(0);
-            var watch = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) { Hold(); Step(scene, renderer, list, probe); }
-            watch.Stop();
+            for (int r = 0; r < Rounds; r++)
+            {
+                long ticks = probe.stepTicks;
+                int steps = probe.stepsTimed;
+                watch.Restart();
+                for (int i = 0; i < RoundFrames; i++) { Hold(); Step(scene, renderer, list, probe); }
+                frameMicros.Add(watch.Elapsed.TotalMicroseconds / RoundFrames);
+                stepMicros.Add(Micro(probe.stepTicks - ticks, probe.stepsTimed - steps));
+            }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             collections = GC.CollectionCount(0) - collections;
             probe.measuring = false;
+            int frames = Rounds * RoundFrames;
 
             var blower = world.windSphere!.GetComponentInChildren<WindHold>()!;
             bool running = tissue.activeInHierarchy && game.isGameStarted && !game.isGameEnded && blower.col!.enabled;
-            Console.SetOut(log);
-            Console.WriteLine($"frames: {frames}, blower held throughout; attempt still running: {running}");
-            Console.WriteLine($"physics step: {Micro(probe.stepTicks, probe.stepsTimed):F1} µs (mean of {probe.stepsTimed} steps)");
-            Console.WriteLine($"frame (physics steps, frame step, draw list): {watch.Elapsed.TotalMicroseconds / frames:F1} µs");
-            Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:F2} ({collections} gen-0 collections)");
-            Console.WriteLine($"  in the physics steps: {(double)probe.physicsBytes / frames:F2}");
-            Console.WriteLine($"  in the rest of the frame: {(double)probe.frameBytes / frames:F2}");
-            Console.WriteLine($"  building the draw list: {(double)probe.drawBytes / frames:F2}");
+            if (!running) throw new InvalidOperationException("the attempt ended or the blower let go during the benchmark");
+            figures.Add("attempt.cold-frame", coldFrame, $"µs/frame (the process's first {ColdFrames} held frames)");
+            figures.Add("attempt.physics-step", Figures.Median(stepMicros), "µs/step");
+            figures.Add("attempt.frame", Figures.Median(frameMicros), "µs/frame (physics steps, frame step, draw list)");
+            figures.Add("attempt.bytes-per-frame", (double)bytes / frames, $"B/frame ({collections} gen-0 collections in {frames} frames)");
+            figures.Add("attempt.bytes-per-frame.physics", (double)probe.physicsBytes / frames, "B/frame");
+            figures.Add("attempt.bytes-per-frame.frame-step", (double)probe.frameBytes / frames, "B/frame");
+            figures.Add("attempt.bytes-per-frame.draw-list", (double)probe.drawBytes / frames, "B/frame");
             scene.Close();
-            return running ? 0 : 1;
         }
         finally
         {
-            Console.SetOut(log);
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
     }
@@ -158,14 +174,4 @@ public static class AttemptBench
     }
 
     private static double Micro(long ticks, int count) => count == 0 ? 0 : ticks * 1_000_000.0 / Stopwatch.Frequency / count;
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "stages"))) return candidate;
-        }
-        throw new InvalidOperationException("No assets/stages folder above " + AppContext.BaseDirectory);
-    }
 }

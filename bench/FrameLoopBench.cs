@@ -15,8 +15,8 @@ public static class FrameLoopBench
     private sealed class Ticker : Component
     {
         public int frames, steps;
-        protected override void Update() => frames++;
-        protected override void FixedUpdate() => steps++;
+        protected internal override void Update() => frames++;
+        protected internal override void FixedUpdate() => steps++;
     }
 
     private sealed class Caller : Component
@@ -24,7 +24,7 @@ public static class FrameLoopBench
         private Action? _again;
         public int calls;
 
-        protected override void Start()
+        protected internal override void Start()
         {
             _again = Again;
             Invoke("again", _again, 0.5f);
@@ -47,9 +47,10 @@ public static class FrameLoopBench
         }
     }
 
-    public static int Run(string[] args)
+    private const int Frames = 30_000;
+
+    public static void Run(Figures figures)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], out int n) ? n : 30_000;
         var scene = new Scene();
         for (int i = 0; i < 200; i++) new GameObject(scene, "obj" + i).AddComponent<Ticker>();
         var owner = new GameObject(scene, "routines").AddComponent<Ticker>();
@@ -57,16 +58,17 @@ public static class FrameLoopBench
         scene.Advance(1f / 30f);
         for (int i = 0; i < 50; i++) owner.StartRoutine(Loop(i % 3));
 
-        for (int i = 0; i < 300; i++) scene.Advance(1f / 30f); // warm-up: lists reach their sizes
+        // Warm-up: lists reach their sizes and the tiered compiler finishes.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed < TimeSpan.FromSeconds(2)) scene.Advance(1f / 30f);
         long before = GC.GetAllocatedBytesForCurrentThread();
         var watch = Stopwatch.StartNew();
-        for (int i = 0; i < frames; i++) scene.Advance(1f / 30f);
+        for (int i = 0; i < Frames; i++) scene.Advance(1f / 30f);
         watch.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (scene.Routines.RunningCount != 50) throw new InvalidOperationException("the routines did not keep running");
 
-        Console.WriteLine($"frames: {frames}, running routines: {scene.Routines.RunningCount}, pending calls: {scene.DelayedCalls.PendingCount}");
-        Console.WriteLine($"bytes allocated per frame: {(double)bytes / frames:F2}");
-        Console.WriteLine($"time per frame: {watch.Elapsed.TotalMicroseconds / frames:F2} µs");
-        return 0;
+        figures.Add("frame-loop.bytes-per-frame", (double)bytes / Frames, "B/frame (200 objects, 50 routines, 20 delayed calls)");
+        figures.Add("frame-loop.frame", watch.Elapsed.TotalMicroseconds / Frames, "µs/frame");
     }
 }

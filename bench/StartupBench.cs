@@ -14,30 +14,24 @@ namespace Windfold.Bench;
 /// </summary>
 public static class StartupBench
 {
-    public static int Run(string[] args)
+    private const int WarmRuns = 20;
+
+    public static void Run(Figures figures)
     {
-        int runs = args.Length > 0 && int.TryParse(args[0], out int n) && n > 0 ? n : 20;
-        string assets = FindAssets();
-
+        string assets = BenchAssets.Root;
         var cold = Once(assets);
-        double warmTotal = 0, warmBest = double.MaxValue;
-        for (int i = 0; i < runs; i++)
-        {
-            var r = Once(assets);
-            warmTotal += r.ms;
-            warmBest = Math.Min(warmBest, r.ms);
-        }
+        var warm = new List<double>();
+        for (int i = 0; i < WarmRuns; i++) warm.Add(Once(assets).ms);
 
-        Console.WriteLine($"launch to main menu: {cold.steps} physics steps, {cold.frames} frames ({cold.frames / 30.0:F2} s of game time at 30 fps)");
-        Console.WriteLine($"wall time of one headless start-up: cold {cold.ms:F1} ms, warm mean {warmTotal / runs:F1} ms, best {warmBest:F1} ms over {runs} runs");
-        return 0;
+        figures.Add("startup.physics-steps", cold.steps, "steps (launch to main menu)");
+        figures.Add("startup.frames", cold.frames, $"frames ({cold.frames / 30.0:F2} s of game time at 30 fps)");
+        figures.Add("startup.headless-cold", cold.ms, "ms (the process's first start-up: content read, code compiled)");
+        figures.Add("startup.headless-warm", Figures.Median(warm), $"ms (median of {WarmRuns} more)");
     }
 
     private static (long steps, int frames, double ms) Once(string assets)
     {
         string dataDir = Path.Combine(Path.GetTempPath(), "windfold-bench-" + Guid.NewGuid().ToString("N"));
-        var log = Console.Out;
-        Console.SetOut(TextWriter.Null); // the debug log would otherwise time the terminal
         try
         {
             var watch = Stopwatch.StartNew();
@@ -60,18 +54,7 @@ public static class StartupBench
         }
         finally
         {
-            Console.SetOut(log);
             try { Directory.Delete(dataDir, recursive: true); } catch (IOException) { }
         }
-    }
-
-    private static string FindAssets()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "assets");
-            if (Directory.Exists(Path.Combine(candidate, "stages"))) return candidate;
-        }
-        throw new InvalidOperationException("No assets/stages folder above " + AppContext.BaseDirectory);
     }
 }

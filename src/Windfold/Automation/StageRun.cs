@@ -40,7 +40,9 @@ public static class StageRun
     /// <param name="recordFile">When given, the attempt's input is written there as an input script (with each
     /// frame's delta): replayed with the same seed on a data folder whose stored stage is this one, headless or in
     /// a window, it plays the same attempt.</param>
-    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null)
+    /// <param name="beforeBuild">When given, runs on the new scene before any of its objects exist (benchmarks add
+    /// their probes there, so they hear every physics step first).</param>
+    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null, Action<Scene>? beforeBuild = null)
     {
         // A stage whose file does not load is lost with the file's own fault: the game would play the next stage
         // that loads in its place, which proves nothing about this one.
@@ -57,7 +59,7 @@ public static class StageRun
                 AssetsRoot = assetsRoot,
                 ServiceSettings = new Game.Services.ServiceSettings(),
             };
-            using var session = GameSession.Open(options);
+            using var session = GameSession.Open(options, beforeBuild);
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
             using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
