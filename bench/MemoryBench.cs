@@ -1,7 +1,9 @@
 using System.Diagnostics;
 using System.Numerics;
+using Windfold.Automation;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
+using Windfold.Engine.Services.Ads;
 using Windfold.Engine.Storage;
 using Windfold.Game.Content;
 using Windfold.Game.Services;
@@ -10,13 +12,17 @@ namespace Windfold.Bench;
 
 /// <summary>
 /// A thousand attempts in one headless session on the shipped stages, each drawn into a draw list as the window
-/// would: Play, the blower held for a second, the clock run out, Retry from the lose screen. Reports the live heap
+/// would: Play, the blower held for a second, the clock run out, the interstitial closed when one shows, Retry from the
+/// lose screen. Reports the live heap
 /// after the first ten and after all of them (a leak makes the second grow), and the process's peak resident memory.
 /// </summary>
 public static class MemoryBench
 {
     private const int Attempts = 1000;
     private const float Frame = 1f / 30f;
+
+    /// <summary>Frames until an interstitial's close button works (two seconds and a little more).</summary>
+    private const int AdCloseFrames = 70;
 
     public static void Run(Figures figures)
     {
@@ -56,6 +62,16 @@ public static class MemoryBench
                 scene.Input.SetPointer(false, Vector2.Zero);
                 Step(10);
                 if (!game.isGameEnded) throw new InvalidOperationException($"attempt {a} did not end when its clock ran out");
+                // Every third result brings an interstitial: closed as a player closes it, once it lets them.
+                if (scene.FindFirst<AdOverlay>() is { isCovering: true })
+                {
+                    Step(AdCloseFrames);
+                    var close = ClickTargets.Find(scene, "AdClose") ?? throw new InvalidOperationException("the advertisement lost its close button");
+                    scene.Input.Press(close);
+                    Step(1);
+                    scene.Input.Release(close);
+                    Step(1);
+                }
                 ui.loseProperties!.Retry();
                 if (a == 10) heapAfterTen = GC.GetTotalMemory(forceFullCollection: true);
             }
