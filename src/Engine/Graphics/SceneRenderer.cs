@@ -8,7 +8,8 @@ namespace Windfold.Engine.Graphics;
 /// Turns a scene into the frame's draw list. In order: the background is the main camera's background colour;
 /// the world (sprite renderers and world-space particle emitters outside any canvas) through the main camera,
 /// sorted by sorting order and, within an order, by hierarchy order; then every active canvas in hierarchy order,
-/// each with its graphics and canvas-space particles in hierarchy order, so a later sibling covers an earlier one.
+/// each with its graphics and canvas-space particles in hierarchy order, so a later sibling covers an earlier one
+/// (canvases drawn on top come last).
 /// The main camera is the first active camera tagged "MainCamera", else the first active camera; without one
 /// the world is not drawn. After the first frames it allocates nothing: its lists are kept and text layouts are
 /// cached by the labels.
@@ -78,7 +79,10 @@ public sealed class SceneRenderer
         }
 
         var draw = new CanvasDrawer(list, measurer);
-        for (int i = 0; i < _canvases.Count; i++) UITree.Walk(_canvases[i], ref draw);
+        for (int i = 0; i < _canvases.Count; i++)
+            if (!_canvases[i].drawnOnTop) UITree.Walk(_canvases[i], ref draw);
+        for (int i = 0; i < _canvases.Count; i++)
+            if (_canvases[i].drawnOnTop) UITree.Walk(_canvases[i], ref draw);
     }
 
     private void Collect(GameObject go, ref int index, ref Camera? firstCamera)

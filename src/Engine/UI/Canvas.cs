@@ -18,6 +18,10 @@ public sealed class Canvas : Component
     /// <summary>Whether this canvas runs the scene's UI input step in its frame step.</summary>
     public bool drivesInput = true;
 
+    /// <summary>Drawn after every other canvas, wherever it sits in the hierarchy: for what must show over
+    /// everything, even a layer that moves itself to the top (the focus ring).</summary>
+    public bool drawnOnTop;
+
     /// <summary>Game-area pixels per reference unit.</summary>
     public float scale => ScaleFor(gameObject.scene.Input);
 

@@ -57,10 +57,14 @@ public sealed class FocusNavigator
         if (top != scope)
         {
             scope = top;
-            focused = top is null ? null : Usable(top.first, top) ? top.first : top.directional ? FirstIn(top) : null;
+            // Its main action, or its first control when it names none; a main action not offered yet gets the
+            // focus when it comes (below), so nothing else takes it first.
+            focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
         }
         if (top is null) return;
         if (focused is not null && !Usable(focused, top)) focused = Usable(top.first, top) ? top.first : FirstIn(top);
+        // A main action offered only after a while (an advertisement's close button) takes the focus when it comes.
+        if (focused is null && Usable(top.first, top)) focused = top.first;
 
         var c = _scene.Input.controls;
         if (c.KeyPressed(Key.Tab)) Cycle(top, c.KeyHeld(Key.Shift) ? -1 : 1);

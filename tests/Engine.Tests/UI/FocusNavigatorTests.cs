@@ -111,6 +111,26 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void A_main_action_offered_later_takes_the_focus_when_it_comes_and_nothing_takes_it_first()
+    {
+        var card = _rig.AddRect("Ad", Vector2.Zero, new Vector2(540f, 960f), new Vector2(1080f, 1920f)).gameObject;
+        var open = _rig.AddButton("Open", new Vector2(540f, 900f), new Vector2(800f, 1000f), card);
+        var close = _rig.AddButton("Close", new Vector2(900f, 1800f), new Vector2(260f, 120f), card);
+        close.gameObject.SetActive(false);
+        card.AddComponent(new FocusScope { first = close });
+        Frame();
+        Assert.Null(Nav.focused);
+        int opened = 0;
+        open.onClick.AddListener(() => opened++);
+        Tap(Key.Enter);
+        Assert.Equal(0, opened);
+
+        close.gameObject.SetActive(true);
+        Frame();
+        Assert.Same(close, Nav.focused);
+    }
+
+    [Fact]
     public void A_slider_takes_left_and_right_as_its_value_and_up_and_down_as_moves()
     {
         var rt = _rig.AddRect("Volume", Vector2.Zero, new Vector2(540f, 650f), new Vector2(700f, 100f), _scope.gameObject);
@@ -164,7 +184,7 @@ public sealed class FocusNavigatorTests
     public void The_ring_is_drawn_round_the_focus_unless_the_pointer_was_used_last()
     {
         var ringCanvas = new GameObject(_rig.scene, "RingCanvas");
-        ringCanvas.AddComponent<Canvas>();
+        ringCanvas.AddComponent(new Canvas { drawnOnTop = true });
         var ringSprite = new Sprite(new Texture("ring.png", 128, 128), 100f, null, new Vector4(48f));
         ringCanvas.AddComponent(new FocusRing { sprite = ringSprite, padding = 10f });
         var renderer = new SceneRenderer();
@@ -177,6 +197,17 @@ public sealed class FocusNavigatorTests
                 if (list[i].sprite == ringSprite) return list[i].size;
             return null;
         }
+
+        // A layer that puts itself over everything afterwards still lies under the ring.
+        var layer = new GameObject(_rig.scene, "Layer");
+        layer.AddComponent<Canvas>();
+        var cover = _rig.Add("Cover", layer);
+        cover.AddComponent<RectTransform>().Stretch();
+        cover.AddComponent(new Image { color = Color.Black });
+        renderer.Build(_rig.scene, list);
+        Assert.Equal(DrawKind.Sprite, list[list.Count - 1].kind);
+        Assert.Same(ringSprite, list[list.Count - 1].sprite);
+        layer.SetActive(false);
 
         // Nothing used yet: a keyboard player sees where Enter goes at once.
         float k = _rig.canvas.scale;

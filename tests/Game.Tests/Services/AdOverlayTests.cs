@@ -72,6 +72,36 @@ public sealed class AdOverlayTests : IDisposable
         Assert.True(Ads.IsLoadedInterstitial());
     }
 
+    [Theory]
+    [InlineData("enter")]
+    [InlineData("south")]
+    public void The_keyboard_and_the_pad_close_an_interstitial_once_its_close_button_is_offered(string press)
+    {
+        Seconds(1.2);
+        Ads.ShowInterstitial();
+        Ads.ShowInterstitial();
+        Ads.ShowInterstitial();
+        _t.Frames();
+        var controls = _t.scene.Input.controls;
+        void Press()
+        {
+            if (press == "enter") { controls.KeyDown(Key.Enter); controls.KeyUp(Key.Enter); }
+            else { controls.PadDown(PadButton.South); controls.PadUp(PadButton.South); }
+            _t.Frames(2);
+        }
+
+        // Before the close button is offered the press does nothing (it does not open the advertisement either).
+        Press();
+        Assert.True(Overlay("AdFullScreen").activeInHierarchy);
+        Assert.Null(Windfold.Engine.UI.FocusNavigator.For(_t.scene).focused);
+
+        Seconds(3);
+        Assert.Equal(AdOverlay.CloseButtonName, Windfold.Engine.UI.FocusNavigator.For(_t.scene).focused?.name);
+        Press();
+        Assert.False(Overlay("AdFullScreen").activeInHierarchy);
+        Assert.False(AudioListener.pause);
+    }
+
     [Fact]
     public void A_rewarded_ad_watched_to_its_end_then_closed_delivers_the_reward_once()
     {

@@ -82,7 +82,10 @@ public sealed class AdOverlay : Component, IScreenCover, IInputCapture
         var close = Child(full, CloseButtonName);
         close.AddComponent<RectTransform>().Place(new Vector2(1f, 1f), new Vector2(-170f, -120f), new Vector2(260f, 120f));
         close.AddComponent(new Image { color = AccentColor, cornerRadius = 60f });
-        close.AddComponent<Button>().onClick.AddListener(() => network.CloseShowing());
+        var closeButton = close.AddComponent<Button>();
+        closeButton.onClick.AddListener(() => network.CloseShowing());
+        // The keyboard and the pad reach the close button (Enter or the pad's south button), once it is offered.
+        full.AddComponent(new FocusScope { first = closeButton });
         Label(close, "AdCloseText", "Close", 52f, Color.White);
         overlay._fullScreen = full;
         overlay._close = close;
