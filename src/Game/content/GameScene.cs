@@ -35,6 +35,9 @@ public static class GameScene
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();
         ui.canvas = canvas.transform;
 
+        // Which keys or buttons do what: over the screens, under an advertisement that covers them.
+        HintBar.Build(scene);
+
         // The gamepad and the keyboard in play: the blower placed round the tissue and held through the pointer.
         new GameObject(scene, "DevicePointer").AddComponent<DevicePointer>();
 

@@ -96,8 +96,10 @@ public sealed class DevicePointer : Component
         if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
         float far = Reach(world!);
         float distance = Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
+        // The place reaches the blower a frame from now: aim at where the tissue will be by then.
         var p = tissue.transform.position;
-        var at = new Vector3(p.X + _direction.X * distance, p.Y + _direction.Y * distance, 0f);
+        var ahead = (world!.playerBody?.velocity ?? Vector2.Zero) * Time.deltaTime;
+        var at = new Vector3(p.X + ahead.X + _direction.X * distance, p.Y + ahead.Y + _direction.Y * distance, 0f);
         var screen = cam.WorldToScreenPoint(at);
         return new Vector2(screen.X, screen.Y);
     }

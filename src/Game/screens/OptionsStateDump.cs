@@ -5,7 +5,7 @@ using Windfold.Engine.UI;
 /// <summary>
 /// The options' and the controls' part of the state dump: "options" (the stored values and whether the card is
 /// open), "focus" (the button the keyboard or the pad would press, by object name, and whether its ring shows) and
-/// "devices" (the kind of device used last, and whether a pad is plugged in).
+/// "devices" (the kind of device used last, whether a pad is plugged in, and the control hint on screen).
 /// </summary>
 public static class OptionsStateDump
 {
@@ -31,6 +31,8 @@ public static class OptionsStateDump
         w.WriteStartObject("devices");
         w.WriteString("last", controls.lastDevice.ToString().ToLowerInvariant());
         w.WriteBoolean("padConnected", controls.padConnected);
+        if (scene.FindFirst<ControlHints>()?.shown is { } hint) w.WriteString("hint", hint);
+        else w.WriteNull("hint");
         w.WriteEndObject();
     }
 }

@@ -1,0 +1,26 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
+
+namespace Windfold.Game.Content.Screens;
+
+/// <summary>The control hints' line: white words on a dark pill just above the banner strip, on a canvas of its own
+/// made after the screens' one, so it lies over every screen.</summary>
+public static class HintBar
+{
+    public static readonly Color Backing = new(0.07f, 0.11f, 0.22f, 0.88f);
+
+    public static ControlHints Build(Scene scene)
+    {
+        var root = new GameObject(scene, "HintCanvas");
+        root.AddComponent(new Canvas { drivesInput = false });
+        var hints = root.AddComponent<ControlHints>();
+        var bar = UiKit.Placed(root, "HintBar", UiKit.Bottom, new Vector2(0f, ScreenStyle.BannerHeight + 60f), new Vector2(1040f, 84f));
+        bar.AddComponent(new Image { color = Backing, cornerRadius = 42f, raycastTarget = false });
+        hints.label = UiKit.InkLabel(bar, "hint", "", 36f, UiKit.Centre, Vector2.Zero, new Vector2(1000f, 70f), Color.White);
+        bar.SetActive(false);
+        hints.bar = bar;
+        return hints;
+    }
+}
