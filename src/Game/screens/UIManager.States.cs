@@ -8,8 +8,12 @@ using Windfold.Engine;
 /// </summary>
 public sealed partial class UIManager
 {
+    private const string RESULT_INTERSTITIAL_CALL = "ResultInterstitial";
+
     public void UIState(UISTATE state)
     {
+        // Leaving a result before its card entered still makes the request the result owes.
+        if (_resultInterstitialDue) ShowResultInterstitial();
         Time.timeScale = 1f;
         Hide(winScreen);
         Hide(loseScreen);
@@ -45,14 +49,14 @@ public sealed partial class UIManager
                 Hide(gameplay);
                 Show(winScreen);
                 winProperties?.Settext();
-                ads?.ShowInterstitial();
+                AskInterstitialAfter(ResultEntrance.WIN_DELAY);
                 break;
             case UISTATE.LOSE:
                 AudioManager.Instance!.PlaySound(SFX.LOSE);
                 Hide(gameplay);
                 Show(loseScreen);
                 loseProperties?.Settext();
-                ads?.ShowInterstitial();
+                AskInterstitialAfter(ResultEntrance.LOSE_DELAY);
                 break;
             case UISTATE.LEAVE:
                 Show(mainMenu);
@@ -67,6 +71,23 @@ public sealed partial class UIManager
                 break;
         }
         currState = state;
+    }
+
+    private bool _resultInterstitialDue;
+
+    /// <summary>A result's interstitial request is made once its card has entered, so an advertisement never covers
+    /// the moment the attempt ended.</summary>
+    private void AskInterstitialAfter(float seconds)
+    {
+        _resultInterstitialDue = true;
+        Invoke(RESULT_INTERSTITIAL_CALL, ShowResultInterstitial, seconds);
+    }
+
+    private void ShowResultInterstitial()
+    {
+        CancelInvoke(RESULT_INTERSTITIAL_CALL);
+        _resultInterstitialDue = false;
+        SDKController.Instance.adsManager?.ShowInterstitial();
     }
 
     protected override void Update()

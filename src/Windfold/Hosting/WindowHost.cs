@@ -91,7 +91,8 @@ public static class WindowHost
 
                 scene.Advance(dt);
                 recorder?.Record(frame, dt, scene.Input, focus);
-                renderer.Build(scene, drawList);
+                // A hit-stop shows the last picture again; the scene has run on underneath.
+                if (!PictureHold.For(scene).Holding) renderer.Build(scene, drawList);
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.
                 if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;
                 window.Present(drawList);

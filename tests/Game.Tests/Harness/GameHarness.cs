@@ -72,11 +72,18 @@ public sealed class GameHarness : IDisposable
     public void Release() => Scene.Input.Release();
 
     /// <summary>A quick click on the active button or toggle with that object name: press and release reported at
-    /// once, as a fast mouse does; the press shows on the next frame and the release on the one after.</summary>
+    /// once, as a fast mouse does; the press shows on the next frame and the release on the one after. A button
+    /// that is still on its way in (a result card's entrance) is waited for, up to a second, as a player would.</summary>
     public void Click(string name)
     {
         Scene.MakeCurrent();
-        var centre = ClickTargets.Find(Scene, name) ?? throw new Xunit.Sdk.XunitException($"no active button or toggle named '{name}'");
+        Vector2? found = ClickTargets.Find(Scene, name);
+        for (int i = 0; i < 30 && found is null; i++)
+        {
+            Step();
+            found = ClickTargets.Find(Scene, name);
+        }
+        var centre = found ?? throw new Xunit.Sdk.XunitException($"no active button or toggle named '{name}'");
         Scene.Input.Press(centre);
         Scene.Input.Release(centre);
         Step();

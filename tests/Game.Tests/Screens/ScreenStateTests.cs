@@ -45,9 +45,12 @@ public sealed class ScreenStateTests
         Assert.Equal(screens.Split(' '), rig.ActiveScreens);
         Assert.Equal(timeScale, rig.TimeScale);
         Assert.Equal(banner, rig.Ads.bannerShown);
-        Assert.Equal(interstitials, rig.Ads.intCount - requests);
         Assert.Equal(video, SDKController.Instance.cpVideo!.gameObject.activeInHierarchy);
         Assert.Equal(sound is null ? [] : new[] { sound }, rig.EffectsSince(sounds));
+        // A result asks for its interstitial once its card has entered, never over the moment itself.
+        Assert.Equal(0, rig.Ads.intCount - requests);
+        rig.h.Frames(20);
+        Assert.Equal(interstitials, rig.Ads.intCount - requests);
         Assert.Empty(rig.engineWarnings);
     }
 

@@ -88,12 +88,15 @@ internal sealed class ScreensRig : IDisposable
         h.Frames(1);
     }
 
-    /// <summary>Ends the running attempt as the tissue's contacts would.</summary>
+    /// <summary>Ends the running attempt as the tissue's contacts would, and waits for the result card to enter,
+    /// as a player does before reading it.</summary>
     public void Finish(bool win)
     {
         Scene.MakeCurrent();
         Game.FinishGame(win);
         h.Frames(1);
+        var card = (win ? UI.winScreen : UI.loseScreen)?.GetComponent<ResultEntrance>();
+        h.RunUntil(() => card is null or { entered: true }, 60, "the result card to enter");
     }
 
     /// <summary>Closes the rewarded video on screen, with or without the reward; the manager hands the outcome

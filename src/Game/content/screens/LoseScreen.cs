@@ -51,6 +51,7 @@ public static class LoseScreen
             rise = 190f,
         });
         root.AddComponent(new FocusScope { first = screen.retry });
+        root.AddComponent(new ResultEntrance { delay = ResultEntrance.LOSE_DELAY });
         return root;
     }
 }

@@ -25,7 +25,12 @@ public sealed class OfferGap : Component
         for (int i = 0; i < below.Length; i++) _placed[i] = below[i].anchoredPosition;
     }
 
-    protected override void OnEnable() => _applied = null;
+    /// <summary>Laid out at once when shown, so the buttons are already in place on the first frame they are seen.</summary>
+    protected override void OnEnable()
+    {
+        _applied = null;
+        LateUpdate();
+    }
 
     protected override void LateUpdate()
     {

@@ -81,6 +81,7 @@ public static class WinScreen
 
         root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin], faded = rays });
         root.AddComponent(new FocusScope { first = screen.nextStage });
+        root.AddComponent(new ResultEntrance { delay = ResultEntrance.WIN_DELAY });
         return root;
     }
 
