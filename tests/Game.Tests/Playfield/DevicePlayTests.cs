@@ -253,6 +253,8 @@ public sealed class DevicePlayTests
         GameManager.Instance!.FinishGame(false);
         h.Frames(2);
         Assert.Equal(UISTATE.LOSE, ui.currState);
+        h.RunUntil(() => ui.loseScreen!.GetComponent<ResultEntrance>()!.entered, 30, "the lose card to enter");
+        h.Frames(1);
         Assert.Equal("retry", Focus());
         Tap(Key.Enter);
         Assert.Equal(UISTATE.INGAME, ui.currState);

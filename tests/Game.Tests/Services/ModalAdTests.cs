@@ -102,8 +102,9 @@ public sealed class ModalAdTests : IDisposable
         Assert.Equal(points, Game.saveData!.Score);
         Assert.Equal("Score\n" + points, UI.winProperties!.currScore!.text);
 
-        // The win is the third result: its interstitial opens over the win screen, and pauses the game again.
-        _h.Frames(2);
+        // The win is the third result: its interstitial opens over the win screen once the card is in, and pauses
+        // the game again.
+        Seconds(ResultEntrance.WIN_DELAY + 0.1);
         Assert.Equal((FullScreenKind.Interstitial, 1), (Network.Showing!.kind, Ads.interstitialsShown));
         Assert.Equal(UISTATE.WIN, UI.currState);
         Assert.True(Scene.ApplicationPause.isPaused);
@@ -143,7 +144,7 @@ public sealed class ModalAdTests : IDisposable
             if (i > 0) _h.Click("retry");
             Scene.MakeCurrent();
             Game.FinishGame(false);
-            _h.Frames(1);
+            Seconds(ResultEntrance.LOSE_DELAY + 0.1);   // the card is in and the result's interstitial asked for
             if (i < 2) UntilAdsLoaded();
         }
         Assert.Equal(FullScreenKind.Interstitial, Network.Showing!.kind);
