@@ -114,6 +114,14 @@ public sealed class EventSystem
         return found is not null;
     }
 
+    /// <summary>The centres, in game-area pixels, of every active button and toggle, in drawing order.</summary>
+    public void CollectClickPoints(List<Vector2> into)
+    {
+        UITree.CollectCanvases(_scene, _canvases);
+        var collect = new CollectVisitor(into);
+        for (int i = 0; i < _canvases.Count; i++) UITree.Walk(_canvases[i], ref collect);
+    }
+
     private Selectable? FindClickable(string objectName, out Vector2 centre)
     {
         UITree.CollectCanvases(_scene, _canvases);
@@ -136,6 +144,20 @@ public sealed class EventSystem
                 var r = frame.canvasRect;
                 float k = canvas.scale;
                 if (new Graphics.RectangleF(r.X * k, r.Y * k, r.Width * k, r.Height * k).Contains(point)) top = g;
+            }
+        }
+    }
+
+    private readonly struct CollectVisitor(List<Vector2> into) : IUIVisitor
+    {
+        public void Visit(GameObject obj, in UIFrame frame, Canvas canvas)
+        {
+            var comps = obj.components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                if (comps[i] is not (Button or Toggle) || !comps[i].enabled || comps[i].destroyed) continue;
+                into.Add(frame.canvasRect.center * canvas.scale);
+                return;
             }
         }
     }

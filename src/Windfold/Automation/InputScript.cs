@@ -1,9 +1,10 @@
 using System.Globalization;
 using Windfold.Engine;
+using Windfold.Engine.Diagnostics;
 
 namespace Windfold.Automation;
 
-public enum ScriptOp { Press, Move, Release, Click, Back, AppPause, AppResume, Dt, PadStick, PadDown, PadUp, PadUnplug, KeyDown, KeyUp }
+public enum ScriptOp { Press, Move, Release, Click, ClickAny, Back, AppPause, AppResume, Dt, PadStick, PadDown, PadUp, PadUnplug, KeyDown, KeyUp }
 
 /// <summary>One command of an input script: what to do at which frame (frames count from 1).</summary>
 public readonly record struct ScriptCommand(int frame, ScriptOp op, float x = 0f, float y = 0f, string? name = null, int line = 0);
@@ -11,13 +12,14 @@ public readonly record struct ScriptCommand(int frame, ScriptOp op, float x = 0f
 /// <summary>A script line that cannot be read: names the file and the line.</summary>
 public sealed class ScriptFormatException : Exception
 {
-    public ScriptFormatException(string file, int line, string message) : base($"{file}:{line}: {message}") { }
+    public ScriptFormatException(string file, int line, string message) : base(EngineLog.OneLine($"{file}:{line}: {message}")) { }
 }
 
 /// <summary>
 /// Input scripts: one command a line, "#" starts a comment, the first field is the frame at which it acts.
-/// <c>F press X Y</c>, <c>F move X Y</c> (viewport 0…1, origin bottom-left), <c>F release</c>, <c>F click NAME</c>,
-/// <c>F back</c>, <c>F app-pause</c>, <c>F app-resume</c>, <c>F dt S</c> (this frame's real delta in seconds).
+/// <c>F press X Y</c>, <c>F move X Y</c> (viewport 0…1, origin bottom-left; −1…2 reaches past the edges),
+/// <c>F release</c>, <c>F click NAME</c>, <c>F click any</c> (one of the active buttons and toggles, whichever they
+/// are), <c>F back</c>, <c>F app-pause</c>, <c>F app-resume</c>, <c>F dt S</c> (this frame's real delta in seconds).
 /// The keyboard and the pad: <c>F key-down NAME</c>, <c>F key-up NAME</c> (up, down, left, right, w, a, s, d, space,
 /// enter, tab, shift), <c>F pad-down NAME</c>, <c>F pad-up NAME</c> (south, east, west, north, dpad-up, dpad-down,
 /// dpad-left, dpad-right, start, select, left-shoulder, right-shoulder, left-trigger, right-trigger),
@@ -25,6 +27,15 @@ public sealed class ScriptFormatException : Exception
 /// </summary>
 public static class InputScript
 {
+    /// <summary>The last frame a script may name: about nine days of play at 30 frames a second.</summary>
+    public const int MaxFrame = 24_000_000;
+
+    /// <summary>How far past the viewport a point may lie: a pointer dragged off the window, not a number gone wild.</summary>
+    public const float MinCoordinate = -1f, MaxCoordinate = 2f;
+
+    /// <summary>The longest piece of a line an error message repeats.</summary>
+    private const int MaxShown = 40;
+
     public static IReadOnlyList<ScriptCommand> Load(string file)
     {
         string[] lines;
@@ -47,8 +58,8 @@ public static class InputScript
             if (hash >= 0) text = text[..hash];
             var f = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);
             if (f.Length == 0) continue;
-            if (!int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame < 1)
-                throw new ScriptFormatException(file, lineNo, $"'{f[0]}' is not a frame number (1 or more)");
+            if (!int.TryParse(f[0], NumberStyles.None, CultureInfo.InvariantCulture, out int frame) || frame is < 1 or > MaxFrame)
+                throw new ScriptFormatException(file, lineNo, $"'{Shown(f[0])}' is not a frame number from 1 to {MaxFrame}");
             if (f.Length < 2) throw new ScriptFormatException(file, lineNo, "a command must follow the frame number");
             string op = f[1];
             commands.Add(op switch
@@ -67,19 +78,20 @@ public static class InputScript
                 "pad-up" => Named<PadButton>(ScriptOp.PadUp),
                 "key-down" => Named<Key>(ScriptOp.KeyDown),
                 "key-up" => Named<Key>(ScriptOp.KeyUp),
-                "click" => f.Length == 3
-                    ? new ScriptCommand(frame, ScriptOp.Click, name: f[2], line: lineNo)
-                    : throw new ScriptFormatException(file, lineNo, "click takes one object name"),
+                "click" => f.Length != 3 ? throw new ScriptFormatException(file, lineNo, "click takes one object name, or any")
+                    : f[2] == "any" ? new ScriptCommand(frame, ScriptOp.ClickAny, line: lineNo)
+                    : new ScriptCommand(frame, ScriptOp.Click, name: f[2], line: lineNo),
                 "dt" => f.Length == 3 && TryFloat(f[2], out float dt) && dt >= 0f
                     ? new ScriptCommand(frame, ScriptOp.Dt, x: dt, line: lineNo)
                     : throw new ScriptFormatException(file, lineNo, "dt takes one delta in seconds, 0 or more"),
-                _ => throw new ScriptFormatException(file, lineNo, $"unknown command '{op}'"),
+                _ => throw new ScriptFormatException(file, lineNo, $"unknown command '{Shown(op)}'"),
             });
 
             ScriptCommand Point(ScriptOp kind)
             {
-                if (f.Length != 4 || !TryFloat(f[2], out float x) || !TryFloat(f[3], out float y))
-                    throw new ScriptFormatException(file, lineNo, $"{op} takes two viewport coordinates X Y");
+                if (f.Length != 4 || !TryFloat(f[2], out float x) || !TryFloat(f[3], out float y)
+                    || x is < MinCoordinate or > MaxCoordinate || y is < MinCoordinate or > MaxCoordinate)
+                    throw new ScriptFormatException(file, lineNo, $"{op} takes two viewport coordinates X Y from {MinCoordinate} to {MaxCoordinate}");
                 return new ScriptCommand(frame, kind, x, y, line: lineNo);
             }
 
@@ -103,6 +115,9 @@ public static class InputScript
 
     private static string ScriptName(string enumName) =>
         string.Concat(enumName.Select((ch, i) => char.IsUpper(ch) && i > 0 ? "-" + char.ToLowerInvariant(ch) : char.ToLowerInvariant(ch).ToString()));
+
+    /// <summary>A piece of the line for a message: cut short, its control characters escaped by the message itself.</summary>
+    private static string Shown(string token) => token.Length <= MaxShown ? token : token[..MaxShown] + "…";
 
     private static bool TryFloat(string s, out float value) =>
         float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && float.IsFinite(value);

@@ -13,6 +13,9 @@ public sealed class ScriptDriver
     private readonly IReadOnlyList<ScriptCommand> _commands;
     private readonly string _file;
     private readonly Func<string, Vector2?> _findClickTarget;
+    // "click any" picks from the active targets with its own sequence, so the game's random source is left alone
+    // and a replay picks the same.
+    private readonly Random _anyTarget = new(1);
     private int _next;
 
     /// <param name="findClickTarget">The centre, in game-area pixels, of the active button or toggle with that
@@ -54,6 +57,14 @@ public sealed class ScriptDriver
                     input.controls.PointerUsed();
                     input.Press(target);
                     input.Release(target);
+                    break;
+                case ScriptOp.ClickAny:
+                    // Whatever is on screen, or nothing when no button is: a random run never stops on a click.
+                    var targets = ClickTargets.All(scene);
+                    if (targets.Count == 0) break;
+                    var any = targets[_anyTarget.Next(targets.Count)];
+                    input.Press(any);
+                    input.Release(any);
                     break;
                 case ScriptOp.Back:
                     input.PressBack();

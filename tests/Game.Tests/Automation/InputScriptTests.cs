@@ -53,6 +53,11 @@ public class InputScriptTests
     [InlineData("5 key-down", 1, "key-down takes one of: up, down, left, right")]
     [InlineData("5 pad-stick 1.5 0", 1, "pad-stick takes two stick axes")]
     [InlineData("5 pad-unplug now", 1, "pad-unplug takes no arguments")]
+    [InlineData("2147483647 release", 1, "'2147483647' is not a frame number from 1 to 24000000")]
+    [InlineData("99999999999 release", 1, "is not a frame number from 1 to")]
+    [InlineData("5 press 1e36 0.5", 1, "press takes two viewport coordinates X Y from -1 to 2")]
+    [InlineData("5 move 0.5 -1.01", 1, "move takes two viewport coordinates X Y from -1 to 2")]
+    [InlineData("5 press NaN 0.5", 1, "press takes two viewport coordinates")]
     public void A_bad_line_names_the_file_and_the_line(string line, int lineNo, string message)
     {
         var lines = new[] { "# header", "1 press 0.5 0.5", line };
@@ -79,5 +84,27 @@ public class InputScriptTests
             .Where(s => s.GetProperty("clip").GetString() is "blower_on" or "blower_off" && s.GetProperty("op").GetString() != "stop")
             .Select(s => (s.GetProperty("frame").GetInt32(), s.GetProperty("clip").GetString()!)).ToArray();
         Assert.Equal([(260, "blower_on"), (261, "blower_off")], blower);
+    }
+
+    [Fact]
+    public void A_binary_file_is_refused_without_its_bytes_reaching_the_terminal()
+    {
+        string binary = "\u001b]0;owned\u0007\u001b[2J" + new string('\u0001', 500);
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(["3 " + binary + " 1 2"], "image.png"));
+        Assert.DoesNotContain(e.Message, char.IsControl);
+        Assert.Contains("unknown command '\\u001b]0;owned", e.Message);
+        Assert.True(e.Message.Length < 400, "the message repeats the whole line");
+    }
+
+    [Fact]
+    public void Click_any_presses_whatever_is_on_screen_and_never_stops_the_script()
+    {
+        // From the loading screen (nothing to click) through the menu and whatever the clicks open.
+        var lines = Enumerable.Range(0, 120).Select(i => $"{1 + i * 5} click any").ToArray();
+        var root = ScriptedRun.Play(lines, frames: 610);
+
+        Assert.Equal(610, root.GetProperty("frame").GetInt32());
+        int clicks = root.GetProperty("sounds").EnumerateArray().Count(s => s.GetProperty("clip").GetString() == "confirm"); // the click sound of every button
+        Assert.True(clicks >= 20, $"only {clicks} clicks landed on a button");
     }
 }
