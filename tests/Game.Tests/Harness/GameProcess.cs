@@ -16,9 +16,13 @@ public static class GameProcess
 
     private static readonly string EmptyConfig = Directory.CreateTempSubdirectory("windfold-config-").FullName;
 
-    /// <summary>Runs <c>windfold</c> with <paramref name="args"/>; kills it after <paramref name="killAfter"/> if given.</summary>
+    /// <summary>
+    /// Runs <c>windfold</c> with <paramref name="args"/>, under <paramref name="wrapper"/> (a program that ends by
+    /// running the command it is given) if any; kills it after <paramref name="killAfter"/> if given.
+    /// <paramref name="configDir"/> stands for the config folder the settings file is read from.
+    /// </summary>
     public static Outcome Run(IEnumerable<string> args, TimeSpan? killAfter = null, string? wrapper = null,
-        IEnumerable<string>? wrapperArgs = null, TimeSpan? limit = null)
+        IEnumerable<string>? wrapperArgs = null, TimeSpan? limit = null, string? configDir = null)
     {
         var info = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -30,7 +34,7 @@ public static class GameProcess
         if (wrapper is not null) info.ArgumentList.Add("dotnet");
         info.ArgumentList.Add(Program);
         foreach (var a in args) info.ArgumentList.Add(a);
-        info.Environment["XDG_CONFIG_HOME"] = EmptyConfig;
+        info.Environment["XDG_CONFIG_HOME"] = configDir ?? EmptyConfig;
 
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
@@ -54,4 +58,25 @@ public static class GameProcess
     public static bool OnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
         .Any(dir => dir.Length > 0 && File.Exists(Path.Combine(dir, name)));
+
+    /// <summary>Whether this process may make mounts of its own (root, with unshare to keep them to one child).</summary>
+    public static bool CanMount => OperatingSystem.IsLinux() && Environment.IsPrivilegedProcess && OnPath("unshare");
+}
+
+/// <summary>A theory that needs private mounts (a read-only or a full file system); skipped with the reason elsewhere.</summary>
+public sealed class NeedsMountsTheoryAttribute : TheoryAttribute
+{
+    public NeedsMountsTheoryAttribute()
+    {
+        if (!GameProcess.CanMount) Skip = "needs Linux, root and unshare to mount a read-only or a full file system for one process";
+    }
+}
+
+/// <summary>A fact that needs strace to kill the game at a chosen system call; skipped with the reason elsewhere.</summary>
+public sealed class NeedsStraceFactAttribute : FactAttribute
+{
+    public NeedsStraceFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux() || !GameProcess.OnPath("strace")) Skip = "needs Linux and strace to kill the game at a chosen fsync";
+    }
 }

@@ -105,14 +105,9 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         output.WriteLine($"{runs} runs on one data folder, {killed} killed by SIGKILL, {wins} wins kept; every state one committed state");
     }
 
-    [Fact]
+    [NeedsStraceFact]
     public void A_kill_at_each_fsync_of_a_winning_attempt_leaves_one_committed_state()
     {
-        if (!OperatingSystem.IsLinux() || !GameProcess.OnPath("strace"))
-        {
-            output.WriteLine("skipped: needs Linux and strace to kill the game at a chosen fsync");
-            return;
-        }
         var run = Winning(1);
         var start = new Saved(1, 30, 40);
 
