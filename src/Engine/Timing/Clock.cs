@@ -9,8 +9,11 @@ public sealed class Clock
     /// <summary>A frame's real delta never exceeds this, so a stall does not turn into a burst of steps.</summary>
     public const float MaxDelta = 0.1f;
 
-    /// <summary>At most this many physics steps run in one frame; the rest of the accumulator is dropped.</summary>
-    public const int MaxStepsPerFrame = 8;
+    /// <summary>
+    /// At most this many physics steps run in one frame; the rest of the accumulator is dropped. It is the number of
+    /// steps a clamped frame holds, so a stall never leaves time over to spill into the frames after it.
+    /// </summary>
+    public const int MaxStepsPerFrame = 5;
 
     private float _timeScale = 1f;
 
