@@ -9,8 +9,26 @@ namespace Corvane;
 /// </summary>
 public static class Vorn
 {
-    /// <summary>On when the program is loaded; the services controller sets it to whether this is a debug build.</summary>
-    public static bool isDebugBuild = true;
+    /// <summary>
+    /// On when the program is loaded; the services controller sets it to whether this is a debug build. It belongs to
+    /// the running scene, so scenes run side by side (tests, the stage verifier) never switch each other's log.
+    /// </summary>
+    public static bool isDebugBuild
+    {
+        get => Scene.HasCurrent ? Scene.Current.State<Switch>().on : !_offOutsideAnyScene;
+        set
+        {
+            if (Scene.HasCurrent) Scene.Current.State<Switch>().on = value;
+            else _offOutsideAnyScene = !value;
+        }
+    }
+
+    [ThreadStatic] private static bool _offOutsideAnyScene;
+
+    private sealed class Switch
+    {
+        public bool on = true;
+    }
 
     private sealed class Buffer
     {

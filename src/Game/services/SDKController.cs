@@ -95,7 +95,7 @@ public sealed partial class SDKController : Component
         DeviceServices.Analytics(scene).Initialize();
         var attribution = DeviceServices.Attribution(scene);
         attribution.SetAppKey(ATTRIBUTION_SDK_KEY);
-        Vorn.isDebugBuild = IsDebugBuild;
+        Vorn.isDebugBuild = DebugBuild.Of(scene);
         attribution.SetDebug(Vorn.isDebugBuild);
         attribution.SetAppId(ATTRIBUTION_PACKAGE_ANDROID);
         attribution.Initialize(ATTRIBUTION_SDK_KEY, attributionCallbackObject);

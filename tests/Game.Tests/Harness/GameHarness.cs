@@ -37,7 +37,12 @@ public sealed class GameHarness : IDisposable
             Headless = true, DataDir = dataDir, Seed = seed, AssetsRoot = RepoPaths.Assets,
             ServiceSettings = new Windfold.Game.Services.ServiceSettings(), // built-in values, never the developer's own file
         };
-        return new GameHarness(GameSession.Open(options, installServices), dataDir, owns);
+        // The debug log stays on whichever way the tests were built: they read its lines.
+        return new GameHarness(GameSession.Open(options, scene =>
+        {
+            scene.Services.Set(new DebugBuild(true));
+            installServices?.Invoke(scene);
+        }), dataDir, owns);
     }
 
     /// <summary>Builds the game and runs frames until start-up has shown the main menu.</summary>

@@ -75,16 +75,16 @@ public sealed class SDKControllerTests
         using var t = new ServiceTestScene();
         t.settings.attribution.key = "k-123-secret";
         t.settings.attribution.appId = "com.example.game";
+        t.scene.Services.Set(new DebugBuild(false)); // a release build, in which the switch goes off
         t.Build();
-        Vorn.isDebugBuild = !SDKController.IsDebugBuild;
         t.Frames();
 
-        Assert.Equal(SDKController.IsDebugBuild, Vorn.isDebugBuild);
+        Assert.False(Vorn.isDebugBuild);
         Vorn.isDebugBuild = true;
         Assert.Equal(["social/init", "analytics/start", "attribution/start", "social/activate-app"], Events(t.scene));
         var start = JsonDocument.Parse(DeviceServices.Journal(t.scene).Lines[2]).RootElement;
         Assert.Equal("com.example.game", start.GetProperty("appId").GetString());
-        Assert.Equal(SDKController.IsDebugBuild, start.GetProperty("debug").GetBoolean());
+        Assert.False(start.GetProperty("debug").GetBoolean());
         Assert.Equal("SDKController", start.GetProperty("callbackObject").GetString());
         Assert.DoesNotContain(DeviceServices.Journal(t.scene).Lines, l => l.Contains("k-123-secret"));
     }

@@ -40,6 +40,8 @@ internal sealed class ServiceTestScene : IDisposable
         settings.crossPromotion.package = "com.example.game";
         scene.Services.Set(settings);
         scene.Services.Set<IUrlOpener>(opener);
+        // The debug log stays on whichever way the tests were built: they read its lines.
+        scene.Services.Set(new DebugBuild(true));
     }
 
     public MainThreadQueue Queue => MainThreadQueue.For(scene);
