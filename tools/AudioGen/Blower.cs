@@ -4,26 +4,40 @@ namespace Windfold.AudioGen;
 
 /// <summary>
 /// The hand-held electric blower: a motor hum whose partials follow the rotor
-/// speed, a faint blade whine, and filtered air noise that brightens and grows
-/// with speed. One synthesis engine renders all three clips so that the spin-up
-/// ends exactly on the running loop, and the spin-down starts from it.
+/// speed, a faint blade whine, and dark filtered air noise that grows with speed.
+/// It runs for most of a stage under the music, so it keeps out of the music's
+/// melody octaves (its air is mostly under 1 kHz) and sits under the music's
+/// loudness; and its loop is long (6 s of fresh noise) with a rotor that wanders
+/// a little and gusts that never line up, so no pattern is heard coming back.
+/// One synthesis engine renders all three clips so that the spin-up ends exactly
+/// on the running loop, and the spin-down carries on from it.
 /// </summary>
 internal sealed class Blower
 {
     public const int Rate = 44100;
-    public const int LoopSamples = 66150;  // 1.5 s
-    public const int MotorHz = 140;        // 140 Hz x 1.5 s = 210 whole cycles per loop
+    public const int LoopSamples = 6 * Rate;  // 6 s
+    public const int MotorHz = 140;           // 140 Hz x 6 s = 840 whole cycles per loop
     public const double OnSeconds = 0.42;
     public const double OnRampSeconds = 0.34;
     public const double OffSeconds = 0.5;
-    public const double PeakDb = -4.0;     // a little under the one-shots: it can run for a long time
+    public const double LoudnessLufs = -28.0; // the running loop: under the music's quietest section at its channel volume
 
-    private const int BladeOrder = 7;      // 7 blades: whine at 980 Hz
+    /// <summary>The game fades a stopped voice over 15 ms; the spin-down fades in over the same, so the two
+    /// cross without a bump or a dip.</summary>
+    public const double StopFadeSeconds = 0.015;
+
+    private const int BladeOrder = 5;         // 5 blades: a faint whine at 700 Hz
     private const double JoinSeconds = 0.025;
     private static readonly double[] Hum = [1.0, 0.55, 0.32, 0.16, 0.09, 0.05];
 
+    /// <summary>Slow wobbles, in whole cycles per loop: the rotor's speed, and the gusts of air.</summary>
+    private static readonly (int Cycles, double Depth)[] Wander = [(1, 0.006), (2, 0.004), (3, 0.003)];
+    private static readonly (int Cycles, double Depth)[] Gusts = [(1, 0.10), (2, 0.07), (3, 0.06), (5, 0.05), (8, 0.04), (13, 0.03), (21, 0.02)];
+
     private readonly double[] _white;     // one loop of white noise, read cyclically
     private readonly double[] _phaseOffsets;
+    private readonly double[] _wanderPhases;
+    private readonly double[] _gustPhases;
 
     public Blower(ulong seed)
     {
@@ -32,6 +46,8 @@ internal sealed class Blower
         for (int i = 0; i < _white.Length; i++) _white[i] = rng.Bipolar();
         _phaseOffsets = new double[Hum.Length + 1];
         for (int i = 0; i < _phaseOffsets.Length; i++) _phaseOffsets[i] = rng.Range(0, TwoPi);
+        _wanderPhases = Wander.Select(_ => rng.Range(0, TwoPi)).ToArray();
+        _gustPhases = Gusts.Select(_ => rng.Range(0, TwoPi)).ToArray();
     }
 
     public sealed record Result(double[] On, double[] Mid, double[] Off, double WrapError, double OnJoinError);
@@ -41,31 +57,54 @@ internal sealed class Blower
         public Svf Air = new();
         public Svf Body = new();
         public Biquad HighPass = Biquad.HighPass(60, 0.707, Rate);
-        public Biquad LowPass = Biquad.LowPass(6000, 0.707, Rate);
+        public Biquad LowPass = Biquad.LowPass(4500, 0.707, Rate);
 
         public State Clone() => new() { Air = Air.Clone(), Body = Body.Clone(), HighPass = HighPass.Clone(), LowPass = LowPass.Clone() };
     }
 
-    /// <summary>Rotor phase at full speed, computed exactly from the sample index so it repeats every loop.</summary>
-    private static double SteadyPhase(long n) => TwoPi * ((MotorHz * n) % Rate) / Rate;
+    /// <summary>
+    /// Rotor phase at full speed, computed exactly from the sample index so it repeats every loop: the steady
+    /// turn plus the integral of the wander, whose sines add up to nothing over a loop.
+    /// </summary>
+    private double SteadyPhase(long n)
+    {
+        double steady = TwoPi * ((MotorHz * n) % Rate) / Rate;
+        double loopSeconds = (double)LoopSamples / Rate, u = (double)(n % LoopSamples) / LoopSamples, drift = 0;
+        for (int k = 0; k < Wander.Length; k++)
+        {
+            var (cycles, depth) = Wander[k];
+            drift += depth * loopSeconds / (TwoPi * cycles) * (Math.Cos(_wanderPhases[k]) - Math.Cos(TwoPi * cycles * u + _wanderPhases[k]));
+        }
+        return steady + TwoPi * MotorHz * drift;
+    }
+
+    /// <summary>The rotor's wander at a point of the loop, as a factor on its speed.</summary>
+    private double WanderAt(int loopIndex)
+    {
+        double u = (double)loopIndex / LoopSamples, w = 1;
+        for (int k = 0; k < Wander.Length; k++) w += Wander[k].Depth * Math.Sin(TwoPi * Wander[k].Cycles * u + _wanderPhases[k]);
+        return w;
+    }
 
     /// <summary>One output sample at engine time n (samples), rotor speed 0..1 and rotor phase phi.</summary>
     private double Tick(State st, long n, double speed, double phi)
     {
         int loopIndex = (int)(n % LoopSamples);
-        double t = (double)loopIndex / Rate; // slow wobbles complete whole cycles per loop
+        double u = (double)loopIndex / LoopSamples; // slow wobbles complete whole cycles per loop
         double w = _white[loopIndex];
+        speed *= WanderAt(loopIndex);
 
-        st.Air.Process(w, 300 + 1700 * speed, 0.6, Rate);
-        st.Body.Process(w, 180 + 620 * speed, 1.3, Rate);
-        double gust = 1 + 0.05 * Math.Sin(TwoPi * 2.0 * t + 0.7) + 0.03 * Math.Sin(TwoPi * (14.0 / 3.0) * t + 2.1);
+        st.Air.Process(w, 250 + 750 * speed, 0.6, Rate);
+        st.Body.Process(w, 120 + 280 * speed, 1.3, Rate);
+        double gust = 1;
+        for (int k = 0; k < Gusts.Length; k++) gust += Gusts[k].Depth * Math.Sin(TwoPi * Gusts[k].Cycles * u + _gustPhases[k]);
         double chop = 1 + 0.12 * Math.Sin(BladeOrder * phi);
         double air = (0.8 * st.Air.Low + 0.6 * st.Body.Band) * Math.Pow(speed, 1.5) * gust * chop;
 
         double motor = 0;
         for (int k = 0; k < Hum.Length; k++)
             motor += Hum[k] * Math.Sin((k + 1) * phi + _phaseOffsets[k]);
-        motor += 0.18 * speed * Math.Sin(BladeOrder * phi + _phaseOffsets[Hum.Length]);
+        motor += 0.08 * speed * Math.Sin(BladeOrder * phi + _phaseOffsets[Hum.Length]);
         motor *= 0.16 * speed;
 
         return st.LowPass.Process(st.HighPass.Process(air + motor));
@@ -114,7 +153,7 @@ internal sealed class Blower
             off[i] = Tick(st, loopEnd + i, s, phi);
             phi = (phi + TwoPi * MotorHz * s / Rate) % TwoPi;
         }
-        Fade(off, (int)(0.015 * Rate), (int)(0.03 * Rate));
+        Fade(off, (int)(StopFadeSeconds * Rate), (int)(0.03 * Rate));
 
         // Spin-up ends where the loop starts: same noise cycle, and rotor phase
         // integrated backwards from the loop's start phase.
@@ -146,7 +185,7 @@ internal sealed class Blower
         }
         Fade(on, (int)(0.005 * Rate), 0);
 
-        double gain = FromDb(PeakDb) / Peak(mid);
+        double gain = FromDb(LoudnessLufs - Loudness.Integrated(mid, Rate, cyclic: true));
         Scale(on, gain);
         Scale(mid, gain);
         Scale(off, gain);

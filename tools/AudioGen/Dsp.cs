@@ -64,7 +64,7 @@ internal sealed class Biquad
     private readonly double _b0, _b1, _b2, _a1, _a2;
     private double _x1, _x2, _y1, _y2;
 
-    private Biquad(double b0, double b1, double b2, double a0, double a1, double a2)
+    internal Biquad(double b0, double b1, double b2, double a0, double a1, double a2)
     {
         _b0 = b0 / a0; _b1 = b1 / a0; _b2 = b2 / a0; _a1 = a1 / a0; _a2 = a2 / a0;
     }
@@ -79,6 +79,24 @@ internal sealed class Biquad
     {
         double w = 2 * Math.PI * fc / sampleRate, c = Math.Cos(w), alpha = Math.Sin(w) / (2 * q);
         return new Biquad((1 + c) / 2, -(1 + c), (1 + c) / 2, 1 + alpha, -2 * c, 1 - alpha);
+    }
+
+    /// <summary>Shelf that lifts (or cuts) everything above <paramref name="fc"/> by <paramref name="gainDb"/>.</summary>
+    public static Biquad HighShelf(double fc, double gainDb, double sampleRate)
+    {
+        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * fc / sampleRate, c = Math.Cos(w);
+        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2), sq = 2 * Math.Sqrt(a) * alpha;
+        return new Biquad(a * ((a + 1) + (a - 1) * c + sq), -2 * a * ((a - 1) + (a + 1) * c), a * ((a + 1) + (a - 1) * c - sq),
+            (a + 1) - (a - 1) * c + sq, 2 * ((a - 1) - (a + 1) * c), (a + 1) - (a - 1) * c - sq);
+    }
+
+    /// <summary>Shelf that lifts (or cuts) everything below <paramref name="fc"/> by <paramref name="gainDb"/>.</summary>
+    public static Biquad LowShelf(double fc, double gainDb, double sampleRate)
+    {
+        double a = Math.Pow(10, gainDb / 40), w = 2 * Math.PI * fc / sampleRate, c = Math.Cos(w);
+        double alpha = Math.Sin(w) / 2 * Math.Sqrt(2), sq = 2 * Math.Sqrt(a) * alpha;
+        return new Biquad(a * ((a + 1) - (a - 1) * c + sq), 2 * a * ((a - 1) - (a + 1) * c), a * ((a + 1) - (a - 1) * c - sq),
+            (a + 1) + (a - 1) * c + sq, -2 * ((a - 1) + (a + 1) * c), (a + 1) + (a - 1) * c - sq);
     }
 
     public double Process(double x)

@@ -2,44 +2,57 @@ using static Windfold.AudioGen.Dsp;
 
 namespace Windfold.AudioGen;
 
-/// <summary>The one-shot interface and game effects, 44.1 kHz mono.</summary>
+/// <summary>
+/// The one-shot interface and game effects, 44.1 kHz mono, all equally loud: each is set so that its loudest
+/// 400 ms reads <see cref="LoudnessLufs"/>, unless its peak would pass <see cref="MaxPeakDb"/> first.
+/// </summary>
 internal static class Effects
 {
     public const int Rate = 44100;
-    public const double PeakDb = -3.0;
+    public const double LoudnessLufs = -16.0;
+    public const double MaxPeakDb = -1.0;
 
     private static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
-    /// <summary>Gentle band limiting, click-free edges and peak normalisation.</summary>
+    /// <summary>Gentle band limiting, click-free edges and loudness matching.</summary>
     private static double[] Finish(double[] x, double lowPassHz, double highPassHz, double fadeInMs, double fadeOutMs)
     {
         var lp = Biquad.LowPass(lowPassHz, 0.707, Rate);
         var hp = Biquad.HighPass(highPassHz, 0.707, Rate);
         for (int i = 0; i < x.Length; i++) x[i] = hp.Process(lp.Process(x[i]));
         Fade(x, Samples(fadeInMs / 1000), Samples(fadeOutMs / 1000));
-        Scale(x, FromDb(PeakDb) / Peak(x));
+        double toLoudness = FromDb(LoudnessLufs - Loudness.MomentaryMax(x, Rate));
+        Scale(x, Math.Min(toLoudness, FromDb(MaxPeakDb - 0.2) / Peak(x))); // a little room for the rounding to 16 bits
         return x;
     }
 
-    /// <summary>A soft rising "pop" with a faint tick, like a bubble under a fingertip.</summary>
+    /// <summary>One click of a small wooden key: a short tick, two ringing body modes and a low knock.</summary>
+    private static void AddKeyClick(double[] x, double startSec, double vel, Rng rng)
+    {
+        var tick = new Svf();
+        int start = Samples(startSec);
+        double knock = 0;
+        for (int i = start; i < x.Length; i++)
+        {
+            double t = (double)(i - start) / Rate;
+            tick.Process(rng.Bipolar(), 4800, 1.4, Rate);
+            double snap = tick.Band * (1 - Math.Exp(-t / 0.0002)) * Math.Exp(-t / 0.0012) * 0.6;
+            double body = 0.60 * Math.Sin(TwoPi * 1620 * t) * Math.Exp(-t / 0.045)
+                        + 0.32 * Math.Sin(TwoPi * 2430 * t + 0.8) * Math.Exp(-t / 0.025);
+            knock += TwoPi * (280 + 140 * Math.Exp(-t / 0.006)) / Rate;
+            double low = 0.35 * Math.Sin(knock) * Math.Exp(-t / 0.025);
+            x[i] += vel * (1 - Math.Exp(-t / 0.0003)) * (snap + body + low);
+        }
+    }
+
+    /// <summary>"Confirm": a crisp key press and, 42 ms later, its softer release, like a good button.</summary>
     public static double[] Confirm()
     {
-        var x = new double[Samples(0.12)];
+        var x = new double[Samples(0.17)];
         var rng = new Rng(0xC0F1);
-        var tick = new Svf();
-        double phase = 0;
-        for (int i = 0; i < x.Length; i++)
-        {
-            double t = (double)i / Rate;
-            double f = 640 + 420 * (1 - Math.Exp(-t / 0.010));
-            phase += TwoPi * f / Rate;
-            double env = (1 - Math.Exp(-t / 0.0012)) * Math.Exp(-t / 0.030);
-            double tone = Math.Sin(phase) + 0.18 * Math.Sin(2 * phase) * Math.Exp(-t / 0.010);
-            tick.Process(rng.Bipolar(), 3200, 0.9, Rate);
-            double click = tick.Band * (1 - Math.Exp(-t / 0.0004)) * Math.Exp(-t / 0.0025) * 0.5;
-            x[i] = env * tone + click;
-        }
-        return Finish(x, 7000, 120, 0.5, 20);
+        AddKeyClick(x, 0.000, 1.0, rng);
+        AddKeyClick(x, 0.048, 0.6, rng);
+        return Finish(x, 14000, 150, 0.2, 25);
     }
 
     /// <summary>A short breath: filtered noise with a quick swell that darkens as it fades.</summary>
@@ -53,14 +66,14 @@ internal static class Effects
         for (int i = 0; i < x.Length; i++)
         {
             double t = (double)i / Rate;
-            double env = (1 - Math.Exp(-t / 0.014)) * (0.7 * Math.Exp(-t / 0.075) + 0.3 * Math.Exp(-t / 0.16));
+            double env = (1 - Math.Exp(-t / 0.014)) * (0.45 * Math.Exp(-t / 0.075) + 0.55 * Math.Exp(-t / 0.2));
             double flutter = 1 + 0.18 * Math.Sin(TwoPi * 17 * t + p1) + 0.10 * Math.Sin(TwoPi * 29 * t + p2);
             double w = rng.Bipolar();
             air.Process(w, 700 + 1900 * Math.Exp(-t / 0.07), 0.9, Rate);
             body.Process(w, 380, 0.7, Rate);
             x[i] = env * flutter * (0.7 * air.Low + 0.8 * air.Band + 0.6 * body.Low);
         }
-        return Finish(x, 6000, 70, 1, 40);
+        return Finish(x, 9000, 70, 1, 40);
     }
 
     /// <summary>Marimba-like bar: fundamental, the bar's 4th-ish overtone, a faint shimmering octave.</summary>
@@ -87,7 +100,7 @@ internal static class Effects
         double[] tau = [0.30, 0.30, 0.36, 0.55];
         for (int n = 0; n < notes.Length; n++)
             AddMallet(x, 0.085 * n, MidiToHz(NoteToMidi(notes[n])), vel[n], tau[n]);
-        return Finish(x, 9000, 150, 0.5, 220);
+        return Finish(x, 14000, 150, 0.5, 220);
     }
 
     /// <summary>Soft rounded tone for the falling phrase.</summary>
@@ -113,28 +126,28 @@ internal static class Effects
         AddSoftTone(x, 0.00, MidiToHz(NoteToMidi("A4")), 0.80, 0.22, 0);
         AddSoftTone(x, 0.19, MidiToHz(NoteToMidi("F4")), 0.75, 0.22, 0);
         AddSoftTone(x, 0.38, MidiToHz(NoteToMidi("D4")), 0.85, 0.34, 22);
-        return Finish(x, 3500, 90, 0.5, 150);
+        return Finish(x, 6000, 90, 0.5, 150);
     }
 
     /// <summary>A soft downward whoosh with a small falling blip: "back".</summary>
     public static double[] Exit()
     {
-        var x = new double[Samples(0.3)];
+        var x = new double[Samples(0.34)];
         var rng = new Rng(0xE417);
         var air = new Svf();
         double phase = 0;
         for (int i = 0; i < x.Length; i++)
         {
             double t = (double)i / Rate;
-            double env = t < 0.06 ? Smoothstep(t / 0.06) : Math.Pow(Math.Max(0, 1 - (t - 0.06) / 0.24), 2);
+            double env = t < 0.05 ? Smoothstep(t / 0.05) : Math.Pow(Math.Max(0, 1 - (t - 0.05) / 0.29), 1.3);
             air.Process(rng.Bipolar(), 450 + 2500 * Math.Exp(-t / 0.12), 1.1, Rate);
             double whoosh = env * (air.Band + 0.3 * air.Low);
             double f = 420 + 280 * Math.Exp(-t / 0.05);
             phase += TwoPi * f / Rate;
-            double blip = 0.10 * (1 - Math.Exp(-t / 0.003)) * Math.Exp(-t / 0.05) * Math.Sin(phase);
+            double blip = 0.30 * (1 - Math.Exp(-t / 0.003)) * Math.Exp(-t / 0.08) * Math.Sin(phase);
             x[i] = whoosh + blip;
         }
-        return Finish(x, 6000, 80, 1, 30);
+        return Finish(x, 10000, 80, 1, 30);
     }
 
     /// <summary>Glockenspiel-like bar for the pickup chime.</summary>
@@ -158,6 +171,6 @@ internal static class Effects
         var x = new double[Samples(0.3)];
         AddBell(x, 0.000, MidiToHz(NoteToMidi("E6")), 0.75, 0.10);
         AddBell(x, 0.065, MidiToHz(NoteToMidi("A6")), 1.00, 0.14);
-        return Finish(x, 10000, 200, 0.3, 60);
+        return Finish(x, 15000, 200, 0.3, 60);
     }
 }

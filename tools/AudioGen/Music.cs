@@ -4,18 +4,20 @@ using static Windfold.AudioGen.Dsp;
 namespace Windfold.AudioGen;
 
 /// <summary>
-/// The background loop: 24 bars at 90 bpm (exactly 64 s) in F major. Soft pad,
-/// electric-piano chords, round bass, a flute-like lead in the outer sections
-/// and a marimba lead in the middle one. No drums.
+/// The background loop: 32 bars at 90 bpm (85.3 s) in F major, in four sections that move in level and texture:
+/// a sparse opening (pad, broken electric piano, shaker), the theme on a flute-like lead over a light kit, a
+/// middle section with a marimba lead, rim clicks and running shaker, and the theme again with everything and a
+/// few high sparkles. It is set to <see cref="LoudnessLufs"/>.
 /// </summary>
 internal static class Music
 {
-    public const int Rate = 22050;
+    public const int Rate = 44100;
     public const int Bpm = 90;
-    public const int BeatSamples = Rate * 60 / Bpm;        // 14700
-    public const int Bars = 24;
-    public const int LoopSamples = Bars * 4 * BeatSamples;  // 64 s
-    public const double PeakDb = -6.0;
+    public const int BeatSamples = Rate * 60 / Bpm;        // 29400
+    public const int Bars = 32;
+    public const int Sections = 4;                          // of eight bars each
+    public const int LoopSamples = Bars * 4 * BeatSamples;  // 85.3 s
+    public const double LoudnessLufs = -21.5;
 
     private sealed record Voicing(string Bass, string[] Notes);
 
@@ -36,13 +38,16 @@ internal static class Music
     private static readonly string[] Harmony =
     [
         "F7M", "Am7", "Bb7M", "C6", "F7M", "Am7", "Bb7M", "Csus:2 C:2",
+        "F7M", "Am7", "Bb7M", "C6", "F7M", "Am7", "Bb7M", "Csus:2 C:2",
         "Dm7", "Am7", "Bb7M", "F/A", "Gm7", "Am7", "Bb7M", "Csus",
         "F7M", "Am7", "Bb7M", "C6", "Dm7", "Gm7", "Bb7M", "Csus:2 C:2",
     ];
 
-    /// <summary>Lead line, one entry per bar: note:startBeat:lengthInBeats.</summary>
+    /// <summary>Lead line, one entry per bar: note:startBeat:lengthInBeats. The opening has none.</summary>
     private static readonly string[] Melody =
     [
+        "", "", "", "", "", "", "", "",
+
         "A4:0:1 C5:1:1 F5:2:2",
         "E5:0:1.5 D5:1.5:0.5 C5:2:2",
         "D5:0:1 F5:1:1 A5:2:1.5 G5:3.5:0.5",
@@ -149,9 +154,9 @@ internal static class Music
             double t = (double)i / Rate;
             double env = (1 - Math.Exp(-t / 0.003)) * (0.65 * Math.Exp(-t / (0.3 * tau)) + 0.35 * Math.Exp(-t / tau));
             if (t > seconds) env *= 0.5 + 0.5 * Math.Cos(Math.PI * Math.Min(1, (t - seconds) / release));
-            double index = vel * (0.9 * Math.Exp(-t / 0.25) + 0.25);
+            double index = vel * (1.3 * Math.Exp(-t / 0.25) + 0.45);
             double s = Math.Sin(TwoPi * f * t + index * Math.Sin(TwoPi * f * t));
-            if (7 * f < 9000) s += 0.05 * vel * Math.Sin(TwoPi * 7 * f * t) * Math.Exp(-t / 0.015);
+            if (7 * f < 16000) s += 0.09 * vel * Math.Sin(TwoPi * 7 * f * t) * Math.Exp(-t / 0.02);
             x[i] = vel * env * s;
         }
         return x;
@@ -162,7 +167,7 @@ internal static class Music
     {
         const double attack = 0.7, release = 1.4;
         var x = new double[(int)((seconds + release) * Rate)];
-        int harmonics = Math.Min(10, (int)(7000 / f));
+        int harmonics = Math.Min(12, (int)(10000 / f));
         double[] detune = [1.0, Math.Pow(2, 6 / 1200.0), Math.Pow(2, -6 / 1200.0)];
         var phase = new double[detune.Length, harmonics];
         for (int v = 0; v < detune.Length; v++)
@@ -172,7 +177,7 @@ internal static class Music
         {
             double t = (double)i / Rate;
             double tg = startSeconds + t;
-            double bright = 0.42 + 0.18 * Math.Sin(TwoPi * 3 * tg / loopSeconds); // 3 slow swells per loop
+            double bright = 0.55 + 0.15 * Math.Sin(TwoPi * 3 * tg / loopSeconds); // 3 slow swells per loop
             double env = Smoothstep(t / attack);
             if (t > seconds) env *= 1 - Smoothstep((t - seconds) / release);
             double s = 0;
@@ -223,9 +228,9 @@ internal static class Music
             phase += TwoPi * f * (1 + vib) / Rate;
             double env = Smoothstep(t / attack) * (0.85 + 0.15 * Math.Exp(-t / 0.3));
             if (t > seconds) env *= 1 - Smoothstep((t - seconds) / release);
-            double s = Math.Sin(phase) + 0.2 * Math.Sin(2 * phase) + 0.06 * Math.Sin(3 * phase) + 0.02 * Math.Sin(4 * phase);
+            double s = Math.Sin(phase) + 0.32 * Math.Sin(2 * phase) + 0.14 * Math.Sin(3 * phase) + 0.06 * Math.Sin(4 * phase) + 0.03 * Math.Sin(5 * phase);
             breath.Process(rng.Bipolar(), 2 * f, 1.5, Rate);
-            breathSoft.Process(breath.Band, 3500, 0.707, Rate);
+            breathSoft.Process(breath.Band, 7000, 0.707, Rate);
             s += breathSoft.Low * (0.04 + 0.2 * Math.Exp(-t / 0.05));
             x[i] = vel * env * s;
         }
@@ -241,10 +246,76 @@ internal static class Music
         {
             double t = (double)i / Rate;
             double s = Math.Sin(TwoPi * f * t) * Math.Exp(-t / 0.5);
-            if (3.93 * f < 9000) s += 0.18 * Math.Sin(TwoPi * 3.93 * f * t) * Math.Exp(-t / 0.05);
+            if (3.93 * f < 16000) s += 0.22 * Math.Sin(TwoPi * 3.93 * f * t) * Math.Exp(-t / 0.05);
             double env = 1 - Math.Exp(-t / 0.0015);
             if (i > fadeStart) env *= 1 - Smoothstep((double)(i - fadeStart) / (x.Length - fadeStart));
             x[i] = vel * env * s;
+        }
+        return x;
+    }
+
+    /// <summary>Soft kick: a sine falling from 120 to 48 Hz with a faint beater click.</summary>
+    private static double[] Kick(double vel)
+    {
+        var x = new double[(int)(0.4 * Rate)];
+        double phase = 0;
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / Rate;
+            phase += TwoPi * (48 + 72 * Math.Exp(-t / 0.03)) / Rate;
+            double env = (1 - Math.Exp(-t / 0.001)) * Math.Exp(-t / 0.14) * (1 - Smoothstep((t - 0.32) / 0.08));
+            x[i] = vel * (env * Math.Sin(phase) + 0.15 * Math.Sin(TwoPi * 1800 * t) * Math.Exp(-t / 0.002));
+        }
+        return x;
+    }
+
+    /// <summary>Shaker: a short burst of bright band-passed noise.</summary>
+    private static double[] Shaker(double vel, Rng rng)
+    {
+        var x = new double[(int)(0.1 * Rate)];
+        var band = new Svf();
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / Rate;
+            band.Process(rng.Bipolar(), 6500, 0.9, Rate);
+            double env = Smoothstep(t / 0.006) * Math.Exp(-t / 0.028) * (1 - Smoothstep((t - 0.08) / 0.02));
+            x[i] = vel * env * (band.Band + 0.4 * band.High);
+        }
+        return x;
+    }
+
+    /// <summary>Closed hat: high-passed noise with a touch of metal, very short.</summary>
+    private static double[] Hat(double vel, Rng rng)
+    {
+        var x = new double[(int)(0.12 * Rate)];
+        var high = new Svf();
+        double[] metal = [3140, 4410, 5870, 7330];
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / Rate;
+            high.Process(rng.Bipolar(), 7500, 0.8, Rate);
+            double ring = 0;
+            foreach (double m in metal) ring += Math.Sin(TwoPi * m * t);
+            double env = (1 - Math.Exp(-t / 0.0005)) * Math.Exp(-t / 0.03) * (1 - Smoothstep((t - 0.1) / 0.02));
+            x[i] = vel * env * (high.High + 0.05 * ring);
+        }
+        return x;
+    }
+
+    /// <summary>Rim click: a woody knock with a snap of noise.</summary>
+    private static double[] Rim(double vel, Rng rng)
+    {
+        var x = new double[(int)(0.2 * Rate)];
+        var snap = new Svf();
+        for (int i = 0; i < x.Length; i++)
+        {
+            double t = (double)i / Rate;
+            snap.Process(rng.Bipolar(), 2600, 1.2, Rate);
+            double attack = 1 - Math.Exp(-t / 0.0004);
+            double s = 0.8 * Math.Sin(TwoPi * 1750 * t) * Math.Exp(-t / 0.01)
+                     + 0.5 * Math.Sin(TwoPi * 420 * t) * Math.Exp(-t / 0.03)
+                     + 0.9 * snap.Band * Math.Exp(-t / 0.02);
+            x[i] = vel * attack * s * (1 - Smoothstep((t - 0.17) / 0.03));
         }
         return x;
     }
@@ -263,23 +334,27 @@ internal static class Music
         var bass = new Stem("bass", 0.05, 0, timeline);
         var lead = new Stem("flute", 0.35, 0.30, timeline);
         var mallet = new Stem("marimba", 0.35, 0.22, timeline);
-        Stem[] stems = [pad, ep, bass, lead, mallet];
+        var drums = new Stem("drums", 0.12, 0, timeline);
+        Stem[] stems = [pad, ep, bass, lead, mallet, drums];
 
         for (int bar = 0; bar < Bars; bar++)
         {
-            int section = bar / 8; // 0: A, 1: B, 2: A'
+            int section = bar * Sections / Bars; // 0: opening, 1: A, 2: B, 3: A'
             double b0 = bar * 4.0;
             var segs = SegmentsOf(bar);
+            bool lastOfSection = bar % 8 == 7;
 
             foreach (var seg in segs)
             {
                 double segStart = b0 + seg.Start;
                 foreach (string note in seg.Chord.Notes)
-                    pad.Add(Pad(Hz(note), BeatsToSeconds(seg.Length), BeatsToSeconds(segStart), rng), segStart, 0, 0.045);
+                    pad.Add(Pad(Hz(note), BeatsToSeconds(seg.Length), BeatsToSeconds(segStart), rng), segStart, 0, section == 0 ? 0.08 : 0.045);
 
-                // Bass: the root; from the second section on, a fifth on beat four.
+                // Bass: the root; from the middle section on, a fifth on beat four.
                 int root = NoteToMidi(seg.Chord.Bass);
-                if (section == 0 || seg.Length < 4)
+                                if (section == 0)
+                    bass.Add(Bass(MidiToHz(root), Vary(0.8), BeatsToSeconds(seg.Length - 0.3)), segStart, Jitter(), 0.30);
+                else if (section == 1 || seg.Length < 4)
                     bass.Add(Bass(MidiToHz(root), Vary(0.8), BeatsToSeconds(seg.Length - 0.3)), segStart, Jitter(), 0.30);
                 else
                 {
@@ -289,21 +364,23 @@ internal static class Music
                 }
             }
 
-            // Electric piano: block chords, lightly strummed; broken chords in the middle section.
-            if (section == 1)
+            // Electric piano: broken chords in the opening (soft) and the middle section; block chords, lightly
+            // strummed, with the theme.
+            if (section is 0 or 2)
             {
                 int[] order = [0, 1, 2, 3, 2, 1, 2, 3];
+                double soft = section == 0 ? 1.4 : 1.0;
                 for (int e = 0; e < 8; e++)
                 {
                     double beat = e * 0.5;
                     var chord = At(segs, beat).Chord;
-                    double vel = e % 2 == 0 ? 0.42 : 0.32;
+                    double vel = soft * (e % 2 == 0 ? 0.42 : 0.32);
                     ep.Add(EPiano(Hz(chord.Notes[order[e]]), Vary(vel), BeatsToSeconds(1.2)), b0 + beat, Jitter(), 0.16);
                 }
             }
             else
             {
-                (double Beat, double Vel, double Len)[] hits = section == 0
+                (double Beat, double Vel, double Len)[] hits = section == 1
                     ? [(0, 0.60, 2.2), (2.5, 0.40, 1.4)]
                     : [(0, 0.60, 1.4), (1.5, 0.34, 1.0), (2.5, 0.46, 1.4)];
                 foreach (var (beat, vel, len) in hits)
@@ -315,26 +392,49 @@ internal static class Music
                 }
             }
 
-            // Lead: flute in the outer sections, marimba in the middle one.
+            // Lead: flute with the theme, marimba in the middle section.
             foreach (string token in Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 string[] f = token.Split(':');
                 double start = double.Parse(f[1], CultureInfo.InvariantCulture);
                 double len = double.Parse(f[2], CultureInfo.InvariantCulture);
                 double hz = Hz(f[0]);
-                if (section == 1)
+                if (section == 2)
                     mallet.Add(Mallet(hz, Vary(0.9)), b0 + start, Jitter(), 0.30);
                 else
                     lead.Add(Flute(hz, Vary(0.85), BeatsToSeconds(len) - 0.04, rng), b0 + start, Jitter(), 0.20);
             }
 
             // A few high marimba sparkles over the returning theme.
-            if (section == 2)
+            if (section == 3)
             {
                 var first = segs[0].Chord;
                 var last = segs[^1].Chord;
                 mallet.Add(Mallet(Hz(first.Notes[3]) * 2, Vary(0.5)), b0, Jitter(), 0.22);
                 mallet.Add(Mallet(Hz(last.Notes[1]) * 2, Vary(0.4)), b0 + 2, Jitter(), 0.22);
+            }
+
+            // The pulse, lightest in the opening, fullest with the returning theme; a small rim fill closes each
+            // section.
+            for (int e = 0; e < 16; e++)
+            {
+                double beat = e * 0.25;
+                bool onBeat = e % 4 == 0, offBeat = e % 4 == 2;
+                bool eighth = e % 2 == 0;
+                double accent = onBeat ? 1.0 : offBeat ? 0.75 : 0.5;
+                bool shaker = section switch { 0 => eighth, 1 => eighth, _ => true };
+                double shakerLevel = section switch { 0 => 0.12, 1 => 0.12, 2 => 0.1, _ => 0.12 };
+                if (shaker) drums.Add(Shaker(Vary(accent), rng), b0 + beat, Jitter() * 0.6, shakerLevel);
+                bool kick = section switch
+                {
+                    0 => e == 0 || (bar >= 4 && e == 8),
+                    2 => e == 0 || e == 10,
+                    _ => e is 0 or 8 || (section == 3 && bar % 4 == 3 && e == 14),
+                };
+                if (kick) drums.Add(Kick(Vary(e == 0 ? 1.0 : 0.8)), b0 + beat, 0, section == 0 ? 0.35 : 0.45);
+                if ((section >= 1 || bar >= 4) && offBeat) drums.Add(Hat(Vary(section switch { 0 => 0.5, 1 => 0.7, _ => 0.9 }), rng), b0 + beat, Jitter() * 0.6, 0.14);
+                if (section >= 2 && (e == 4 || e == 12)) drums.Add(Rim(Vary(1.0), rng), b0 + beat, Jitter() * 0.6, 0.12);
+                if (lastOfSection && section >= 1 && (e == 14 || e == 15)) drums.Add(Rim(Vary(0.6), rng), b0 + beat, Jitter() * 0.6, 0.1);
             }
         }
 
@@ -353,7 +453,12 @@ internal static class Music
         var reverb = new Reverb(Rate, 0.84, 0.3);
         var echo = new Echo(BeatSamples * 3 / 4, 0.35, 2500, Rate);
         var hp = Biquad.HighPass(35, 0.707, Rate);
-        var lp = Biquad.LowPass(7500, 0.707, Rate);
+        var lp = Biquad.LowPass(17000, 0.707, Rate); // only the last octave's fizz
+        // A tilt for the synthesised (and so rather dark) sounds: less boom under 250 Hz, presence over 1.5 kHz,
+        // and a little air over 7 kHz.
+        var lowShelf = Biquad.LowShelf(250, -6, Rate);
+        var highShelf = Biquad.HighShelf(1500, 7, Rate);
+        var airShelf = Biquad.HighShelf(7000, 3, Rate);
         var output = new double[LoopSamples];
         double tailError = 0;
         for (long i = 0; i < 3L * LoopSamples; i++)
@@ -369,7 +474,7 @@ internal static class Music
             }
             double echoed = echo.Process(echoIn);
             double wet = reverb.Process(revIn + 0.5 * echoed);
-            double y = lp.Process(hp.Process(dry + 0.6 * echoed + wet));
+            double y = airShelf.Process(highShelf.Process(lowShelf.Process(lp.Process(hp.Process(dry + 0.6 * echoed + wet)))));
             if (i < LoopSamples) continue;
             if (i < 2L * LoopSamples) output[j] = y;
             else tailError = Math.Max(tailError, Math.Abs(y - output[j]));
@@ -383,7 +488,7 @@ internal static class Music
             if (Edge(k) < Edge(begin)) begin = k;
         output = [.. output.AsSpan(begin), .. output.AsSpan(0, begin)];
 
-        double gain = FromDb(PeakDb) / Peak(output);
+        double gain = FromDb(LoudnessLufs - Loudness.Integrated(output, Rate, cyclic: true));
         Scale(output, gain);
         var stemLevels = stemRms.Select(s => (s.Name, ToDb(s.Item2 * gain))).ToList();
         return new Result(output, wrapError * gain, tailError * gain, stemLevels);

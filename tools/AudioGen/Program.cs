@@ -6,7 +6,8 @@ using static Windfold.AudioGen.Dsp;
 //   dotnet run --project tools/AudioGen -- <repo-root>          write the files
 //   dotnet run --project tools/AudioGen -- <repo-root> --check  regenerate in memory and
 //                                                               compare with the files on disk
-// Either way the quality checks run and a failure exits non-zero.
+// Either way the quality checks run, the mix report (loudness, spectra, the blower against the music; see
+// MixReport.cs and README.md) is printed against its targets, and a failure exits non-zero.
 
 string? root = null;
 bool compareOnly = false;
@@ -149,17 +150,20 @@ namespace Windfold.AudioGen
                 return pcm;
             }
 
-            AddWav("confirm", Effects.Confirm(), 0.08, 0.15, true, true, -3.5, -2.5);
-            AddWav("blow", Effects.Blow(), 0.3, 0.4, true, true, -3.5, -2.5);
-            AddWav("win", Effects.Win(), 0.9, 1.1, true, true, -3.5, -2.5);
-            AddWav("lose", Effects.Lose(), 0.7, 0.9, true, true, -3.5, -2.5);
-            AddWav("exit", Effects.Exit(), 0.25, 0.35, true, true, -3.5, -2.5);
-            AddWav("get", Effects.Get(), 0.25, 0.35, true, true, -3.5, -2.5);
+            var oneShots = new Dictionary<string, double[]>();
+            void AddOneShot(string name, double[] signal, double minSec, double maxSec, double minPeakDb, double maxPeakDb) =>
+                oneShots[name] = FromPcm16(AddWav(name, signal, minSec, maxSec, true, true, minPeakDb, maxPeakDb));
+            AddOneShot("confirm", Effects.Confirm(), 0.08, 0.2, -24, Effects.MaxPeakDb);
+            AddOneShot("blow", Effects.Blow(), 0.3, 0.4, -24, Effects.MaxPeakDb);
+            AddOneShot("win", Effects.Win(), 0.9, 1.1, -24, Effects.MaxPeakDb);
+            AddOneShot("lose", Effects.Lose(), 0.7, 0.9, -24, Effects.MaxPeakDb);
+            AddOneShot("exit", Effects.Exit(), 0.25, 0.35, -24, Effects.MaxPeakDb);
+            AddOneShot("get", Effects.Get(), 0.25, 0.35, -24, Effects.MaxPeakDb);
 
             var blower = new Blower(0xB1_0E_E5).Render();
-            short[] on = AddWav("blower_on", blower.On, 0.3, 0.5, true, false, -12, -3.0);
-            short[] mid = AddWav("blower_mid", blower.Mid, 1.0, 2.0, false, false, -4.5, -3.5);
-            short[] off = AddWav("blower_off", blower.Off, 0.4, 0.6, true, true, -12, -3.0);
+            short[] on = AddWav("blower_on", blower.On, 0.3, 0.5, true, false, -40, -3.0);
+            short[] mid = AddWav("blower_mid", blower.Mid, 5.5, 6.5, false, false, -40, -3.0);
+            short[] off = AddWav("blower_off", blower.Off, 0.4, 0.6, true, true, -40, -3.0);
             CheckBlowerJoins(log, blower, on, mid, off);
 
             var music = Music.Render();
@@ -172,16 +176,19 @@ namespace Windfold.AudioGen
             Require(channels == 1 && qrate == Music.Rate && decoded.Length == source.Length, "bgmusic: QOA round trip changed the shape of the stream");
             double snr = Snr(source, decoded);
             log.WriteLine($"  music loop: decoded {CheckSeam("bgmusic", decoded)}; vs. continuous play: notes {music.WrapError:E1}, effect tails {music.TailError:E1}; QOA SNR {F(snr, "0.0")} dB");
-            Require(snr > 30, $"bgmusic: QOA SNR only {F(snr, "0.0")} dB");
-            Require(qoa.Length < 1_048_576, $"bgmusic: {qoa.Length} bytes is too large");
+            // QOA's error follows the signal; bright content costs it a few dB of plain SNR, not of what is heard.
+            Require(snr > 27, $"bgmusic: QOA SNR only {F(snr, "0.0")} dB");
+            Require(qoa.Length < 2_621_440, $"bgmusic: {qoa.Length} bytes is too large");
             double musicSeconds = (double)source.Length / Music.Rate;
             Require(musicSeconds >= 60, "bgmusic: shorter than 60 s");
             double musicPeak = PeakDb(decoded);
-            Require(musicPeak < -4.5, $"bgmusic: decoded peak {F(musicPeak)} dBFS is too hot");
+            Require(musicPeak < -1.0, $"bgmusic: decoded peak {F(musicPeak)} dBFS is too hot");
             const string musicPath = "assets/Audio/BGM/bgmusic.qoa";
             result.Add(new Generated(musicPath, qoa, source, Music.Rate));
             Report(musicPath, decoded, Music.Rate, qoa.Length);
 
+            var misses = MixReport.Check(log, oneShots, Effects.Rate, FromPcm16(mid), FromPcm16(decoded), Music.Rate, Music.Sections);
+            Require(misses.Count == 0, "the mix misses its targets: " + string.Join("; ", misses));
             return result;
         }
 
@@ -276,10 +283,12 @@ namespace Windfold.AudioGen
             Require(b.OnJoinError < 0.01, $"blower_on: the spin-up engine ends {b.OnJoinError:0.0000} away from the loop before blending");
             for (int k = 1; k <= 64; k++)
                 Require(Math.Abs(on[^k] - mid[^k]) <= Lsb, "blower_on: its last samples are not the loop's last samples");
-            double onTail = RmsDb(on.AsSpan(on.Length - 2205)), midRms = RmsDb(mid);
-            double offHead = RmsDb(off.AsSpan(662, 1323));
-            log.WriteLine($"  blower levels: on last 50 ms {F(onTail)} dB, mid {F(midRms)} dB, off first 30 ms {F(offHead)} dB; natural on/loop mismatch {F(b.OnJoinError * 32767)} LSB before blend");
-            Require(Math.Abs(onTail - midRms) < 1.5 && Math.Abs(offHead - midRms) < 1.5, "blower: on/off edges do not sit at the running level");
+            // The edges against the loop where they meet it: the spin-up's last 50 ms against the loop's, and the
+            // spin-down's first 10 ms past its fade-in against the loop's same stretch, which it carries on from.
+            double onTail = RmsDb(on.AsSpan(on.Length - 2205)), midTail = RmsDb(mid.AsSpan(mid.Length - 2205));
+            double offHead = RmsDb(off.AsSpan(662, 441)), midHead = RmsDb(mid.AsSpan(662, 441));
+            log.WriteLine($"  blower levels: on last 50 ms {F(onTail)} dB (loop {F(midTail)}), off 15-25 ms {F(offHead)} dB (loop {F(midHead)}), whole loop {F(RmsDb(mid))} dB; natural on/loop mismatch {F(b.OnJoinError * 32767)} LSB before blend");
+            Require(Math.Abs(onTail - midTail) < 1.5 && Math.Abs(offHead - midHead) < 1.5, "blower: on/off edges do not sit at the level of the loop they join");
 
             // Spin-down: fades in from silence as the stopped loop fades out.
             Require(off[0] == 0, $"blower_off: starts at {off[0]}, not from silence");

@@ -90,10 +90,12 @@ public sealed class BlowerCaptureTests(ITestOutputHelper output)
             }
 
             float surprise = LargestSurprise(capture.AsSpan(start, length), predictor) / gain;
+            // The capture's 16-bit steps, as far as the predictor can add them up, on the clips' scale.
+            float rounding = (float)((1 + predictor.Skip(1).Sum(Math.Abs)) / 32768 / gain);
             output.WriteLine($"hold {Holds[h],2} frames: gain {gain:F4}, start clip fit {fitError * 32768:F2} LSB rms, " +
                              (switched ? $"handover {handover * 32768:F0} LSB, " : "released before the loop, ") +
-                             $"largest surprise {surprise:F4} (clips' own {clipsSurprise:F4})");
-            Assert.True(surprise <= 1.25f * clipsSurprise + 1f / 32768f, $"hold {h} ({Holds[h]} frames): a click of {surprise:F4}, the clips' own largest surprise is {clipsSurprise:F4}");
+                             $"largest surprise {surprise:F4} (clips' own {clipsSurprise:F4}, rounding up to {rounding:F4})");
+            Assert.True(surprise <= 1.25f * clipsSurprise + rounding, $"hold {h} ({Holds[h]} frames): a click of {surprise:F4}, the clips' own largest surprise is {clipsSurprise:F4}");
         }
     }
 
