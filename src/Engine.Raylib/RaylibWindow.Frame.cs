@@ -41,7 +41,10 @@ public sealed partial class RaylibWindow
         _buttonEvents.Clear();
         MouseButtonEvents.Drain(_buttonEvents);
         if (!pointer) return;
-        if (_buttonEvents.Count > 0 || GetMouseDelta() != Vector2.Zero) input.controls.PointerUsed();
+        // The mouse reports only what it did: a mouse left alone must not pull the pointer away from the pad or
+        // the keyboard, which drive it too.
+        bool moved = GetMouseDelta() != Vector2.Zero;
+        if (_buttonEvents.Count > 0 || moved) input.controls.PointerUsed();
         if (MouseButtonEvents.Installed && GetTouchPointCount() == 0)
         {
             foreach (var (down, at) in _buttonEvents)
@@ -49,11 +52,18 @@ public sealed partial class RaylibWindow
                 if (down) input.Press(ToGame(at));
                 else input.Release(ToGame(at));
             }
-            input.MoveTo(ToGame(GetMousePosition()));
+            if (moved) input.MoveTo(ToGame(GetMousePosition()));
         }
         else if (GetTouchPointCount() > 0) input.SetPointer(true, ToGame(GetTouchPosition(0)));
-        else input.SetPointer(IsMouseButtonDown(MouseButton.Left), ToGame(GetMousePosition()));
+        else
+        {
+            bool down = IsMouseButtonDown(MouseButton.Left);
+            if (moved || down != _mouseWasDown) input.SetPointer(down, ToGame(GetMousePosition()));
+            _mouseWasDown = down;
+        }
     }
+
+    private bool _mouseWasDown;
 
     /// <summary>F11 was pressed since the previous poll.</summary>
     public bool FullscreenKeyPressed { get; private set; }

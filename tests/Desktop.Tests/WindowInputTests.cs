@@ -186,4 +186,28 @@ public class WindowInputTests
             Assert.True(Frames.RunUntil(window, input, list, () => c.KeyReleased(Key.Space)), "Space never came up");
         }
     }
+
+    [FakeInputFact]
+    public void A_mouse_left_alone_leaves_the_pointer_where_another_device_put_it()
+    {
+        var (window, fake) = OpenWithInput();
+        using (window)
+        using (fake)
+        {
+            var input = new InputState();
+            var list = new DrawList();
+            TakeKeyboard(window, fake, input, list);
+
+            // The pad's blower holds the pointer at its own place, frame after frame, while the mouse rests.
+            input.Press(new Vector2(100f, 200f));
+            Frames.RunUntil(window, input, list, () => false, limit: 5);
+            Assert.True(input.pointerHeld);
+            Assert.Equal(new Vector2(100f, 200f), input.pointerPosition);
+            Assert.Equal(InputDevice.Pointer, input.controls.lastDevice);   // from the move that took the keyboard
+
+            var (x, y) = OnScreen(328 + 30, 540 - 20);
+            fake.MoveTo(x, y);
+            Assert.True(Frames.RunUntil(window, input, list, () => input.pointerPosition.X < 40f), "the mouse's move never arrived");
+        }
+    }
 }

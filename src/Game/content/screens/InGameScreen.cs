@@ -29,7 +29,9 @@ public static class InGameScreen
         hud.pause = UiKit.FaceButton(root, "pause", UiKit.TopLeft, new Vector2(105f, bandMiddle), new Vector2(160f, 160f), Color.White,
             GameSprites.IconPause, iconTint: ScreenStyle.Ink);
 
-        hud.currStage = UiKit.BoldLabel(root, "currStage", "Stage 1", 68f, UiKit.Top, new Vector2(0f, -62f), new Vector2(560f, 90f));
+        // The stage number on a dark pill of its own: white words read on it over any wall, ring or sky.
+        var stageBacking = UiKit.Pill(root, "StageBacking", UiKit.Top, new Vector2(0f, -60f), new Vector2(380f, 86f), ScreenStyle.Outline.WithAlpha(0.85f));
+        hud.currStage = UiKit.BoldLabel(stageBacking.gameObject, "currStage", "Stage 1", 62f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(560f, 90f));
 
         var clock = UiKit.Pill(root, "TimeLeft", UiKit.Top, new Vector2(0f, -158f), new Vector2(210f, 92f), new Color(1f, 1f, 1f, 0.92f));
         hud.score = UiKit.InkLabel(clock.gameObject, "score", "60", 68f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(200f, 84f));
@@ -39,7 +41,7 @@ public static class InGameScreen
         var offer = UiKit.Placed(root, "skipLevelParent", UiKit.TopRight, new Vector2(-150f, bandMiddle), new Vector2(250f, 160f));
         offer.SetActive(false);
         hud.skipLevelParent = offer;
-        hud.skipLevel = UiKit.FaceButton(offer, "skipLevel", UiKit.Centre, Vector2.Zero, new Vector2(250f, 150f), ScreenStyle.Orange,
+        hud.skipLevel = UiKit.FaceButton(offer, "skipLevel", UiKit.Centre, Vector2.Zero, new Vector2(250f, 150f), ScreenStyle.DeepOrange,
             GameSprites.IconSkip, "SKIP", 54f);
         var wiggle = offer.AddComponent<Animator>();
         wiggle.AddState("Wiggle", new AnimationClip(2f, loop: true).Scale(

@@ -6,7 +6,7 @@ using Windfold.Engine.UI;
 namespace Windfold.Game.Content.Screens;
 
 /// <summary>
-/// Makes the last ten seconds felt: the time pill turns coral with white digits and gives a small beat at every
+/// Makes the last ten seconds felt: the time pill turns red with white digits and gives a small beat at every
 /// second. It reads the seconds from the label the display writes, so it follows exactly what the player sees.
 /// </summary>
 public sealed class LowTimeWarning : Component
@@ -57,7 +57,7 @@ public sealed class LowTimeWarning : Component
 
     private void Apply(bool warn)
     {
-        if (_pill is not null) _pill.color = warn ? ScreenStyle.Coral : _pillColor;
+        if (_pill is not null) _pill.color = warn ? ScreenStyle.Alert : _pillColor;
         if (label is not null) label.color = warn ? Color.White : _textColor;
     }
 }

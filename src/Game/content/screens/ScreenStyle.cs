@@ -24,6 +24,10 @@ public static class ScreenStyle
     public static readonly Color Cream = Color.FromHex("#FFF8EC");
     public static readonly Color White = Color.White;
 
+    /// <summary>Deeper faces for white words that must read at 4.5:1 on them (the in-game display's).</summary>
+    public static readonly Color DeepOrange = Color.FromHex("#C2410C");
+    public static readonly Color Alert = Color.FromHex("#C73434");
+
     /// <summary>The dim laid over the play field or the menu behind a card.</summary>
     public static readonly Color Veil = new(0.08f, 0.12f, 0.22f, 0.55f);
 
