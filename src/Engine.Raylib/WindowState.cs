@@ -16,6 +16,11 @@ public sealed class WindowState : IWindowMode
     private readonly string _file;
     private readonly Action<string>? _warn;
     private ScreenRect _windowed;
+    private bool _unsaved;
+    private int _stillFrames;
+
+    /// <summary>How many frames a moved or resized window must keep still before it is written (a second at 30 fps).</summary>
+    public const int StillFramesBeforeSave = 30;
 
     private WindowState(RaylibWindow window, string file, Action<string>? warn)
     {
@@ -62,6 +67,26 @@ public sealed class WindowState : IWindowMode
     }
 
     /// <summary>
+    /// Call once a frame: a window moved or resized by the player is written once it has kept still for
+    /// <see cref="StillFramesBeforeSave"/> frames, so a game that ends without its goodbye still remembers it.
+    /// </summary>
+    public void Update()
+    {
+        if (_window.IsFullscreen || _window.IsMinimized) return;
+        var now = _window.Bounds;
+        if (now != _windowed)
+        {
+            _windowed = now;
+            _unsaved = true;
+            _stillFrames = 0;
+        }
+        else if (_unsaved && ++_stillFrames >= StillFramesBeforeSave)
+        {
+            Write();
+        }
+    }
+
+    /// <summary>
     /// Writes the window's placement as it is now to the data folder (at the end of a game); a folder that cannot
     /// be written costs a warning, never the game.
     /// </summary>
@@ -73,6 +98,7 @@ public sealed class WindowState : IWindowMode
 
     private void Write()
     {
+        _unsaved = false;
         try
         {
             WindowStateFile.Save(_file, new WindowPlacement(_windowed.X, _windowed.Y, _windowed.Width, _windowed.Height, _window.IsFullscreen));

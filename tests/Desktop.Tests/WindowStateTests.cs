@@ -80,4 +80,21 @@ public class WindowStateTests : IDisposable
         Assert.Equal((450, 800), (bounds.Width, bounds.Height));
         Assert.True(new ScreenRect(0, 0, 1280, 1024).Contains(bounds), $"the window is at {bounds}, off the monitor");
     }
+
+    [DisplayFact]
+    public void A_moved_window_is_written_once_it_keeps_still_without_waiting_for_the_end()
+    {
+        using var window = Open();
+        var state = WindowState.Restore(window, StateFile, default);
+        window.Resize(400, 720);
+        window.MoveTo(250, 90);
+        int frames = 0;
+        Assert.True(Settle(window, () =>
+        {
+            state.Update();
+            frames++;
+            return WindowStateFile.Load(StateFile) is { } saved && saved.Rect == new ScreenRect(250, 90, 400, 720);
+        }), $"after {frames} frames the file holds {WindowStateFile.Load(StateFile)}, the window is at {window.Bounds}");
+        Assert.InRange(frames, WindowState.StillFramesBeforeSave, WindowState.StillFramesBeforeSave + 10);   // not at every frame of a drag
+    }
 }

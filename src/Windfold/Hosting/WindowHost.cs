@@ -84,6 +84,7 @@ public static class WindowHost
                 else if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
                 window.PollInput(scene.Input, pointer: driver is null);   // a script owns the pointer while it runs
                 if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
+                windowState.Update();
                 float dt = loading ? session.FrameSeconds : window.FrameDelta;
                 bool? focus = window.TakeFocusChange();
                 if (focus is bool away) scene.ApplicationPause.SetAway(away);
