@@ -12,8 +12,9 @@ namespace Windfold.Engine.Physics;
 // Contacts. After every step the world lists the pairs that touch now:
 //  - solid pairs from Aether's contact list (IsTouching, as its solver saw them in that step, continuous hits
 //    included);
-//  - trigger pairs from a broad-phase query around each trigger followed by an exact shape test at the poses
-//    the step ended with (Aether itself never pairs a trigger, see Rebuild).
+//  - trigger pairs from an exact shape test at the poses the step ended with, against the shapes of the dynamic
+//    bodies for a trigger that is not dynamic itself, and against what a broad-phase query around it finds for
+//    one that is (Aether itself never pairs a trigger, see Rebuild).
 // Comparing that set with the previous step's gives entered, staying and left pairs. A pair needs a dynamic
 // body on at least one side, and two shapes of one body never pair, as in a component engine.
 // Notifications go to every component (enabled or not, as in a component engine) of the objects of both
@@ -30,6 +31,7 @@ public sealed partial class PhysicsWorld2D
     private readonly List<ContactPair> _released = new();
     private readonly Stack<ContactPair> _pool = new();
     private readonly List<Fixture> _candidates = new();
+    private readonly List<Fixture> _dynamicFixtures = new();
     private readonly QueryReportFixtureDelegate _queryCallback;
     private int _stamp;
 
@@ -58,14 +60,30 @@ public sealed partial class PhysicsWorld2D
             Touch(a, b, false, c);
         }
 
+        CollectDynamicFixtures();
         for (int i = 0; i < _colliders.Count; i++)
         {
             var t = _colliders[i];
             if (t.fixture is not { IsSensor: true } tf || tf.Body is not { World: not null, Enabled: true } tb) continue;
+            _candidates.Clear();
             tb.GetTransform(out ATransform xf);
             tf.Shape.ComputeAABB(out AABB box, ref xf, 0);
-            _candidates.Clear();
-            _world.QueryAABB(_queryCallback, ref box);
+            if (tb.BodyType == BodyType.Dynamic)
+            {
+                _world.QueryAABB(_queryCallback, ref box);
+            }
+            else
+            {
+                // Only a dynamic body can pair with it, and there are few: test their shapes rather than every
+                // wall the broad phase holds around it.
+                for (int d = 0; d < _dynamicFixtures.Count; d++)
+                {
+                    var df = _dynamicFixtures[d];
+                    df.Body.GetTransform(out ATransform dx);
+                    df.Shape.ComputeAABB(out AABB near, ref dx, 0);
+                    if (AABB.TestOverlap(ref box, ref near)) _candidates.Add(df);
+                }
+            }
             for (int k = 0; k < _candidates.Count; k++)
             {
                 var of = _candidates[k];
@@ -82,6 +100,18 @@ public sealed partial class PhysicsWorld2D
         foreach (var entry in _pairs)
             if (entry.Value.stamp != _stamp) _exited.Add(entry.Value);
         for (int i = 0; i < _exited.Count; i++) _pairs.Remove(_exited[i].key);
+    }
+
+    /// <summary>The shapes of the enabled dynamic bodies, in body order.</summary>
+    private void CollectDynamicFixtures()
+    {
+        _dynamicFixtures.Clear();
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            if (_bodies[i].body is not { World: not null, Enabled: true, BodyType: BodyType.Dynamic } body) continue;
+            var fixtures = body.FixtureList;
+            for (int f = 0; f < fixtures.Count; f++) _dynamicFixtures.Add(fixtures[f]);
+        }
     }
 
     private bool CollectCandidate(Fixture fixture)
