@@ -4,6 +4,7 @@ using Windfold.Automation;
 using Windfold.Engine;
 using Windfold.Engine.Physics;
 using Windfold.Engine.Timing;
+using Windfold.Engine.Maths;
 using AVec = nkast.Aether.Physics2D.Common.Vector2;
 
 namespace Windfold.Bench;
@@ -14,7 +15,8 @@ namespace Windfold.Bench;
 /// forces, Aether's step, poses written back, contacts derived and sent). At the attempt's first step the engine's
 /// Aether world is copied body by body into a bare <see cref="World"/>, and every step the flight's moving pieces
 /// (their poses) and the blower's push on the tissue are recorded. The bare world then replays them: moving pieces
-/// by velocity, the push as a force, Aether pairing the trigger areas itself, as a game on bare Aether would.
+/// by velocity, the push as a force, the tissue's speed and turn as the game's code sets them every step, Aether
+/// pairing the trigger areas itself, as a game on bare Aether would.
 /// Both sides are timed in steady state (warm-up flights and replays first), medians of several.
 /// </summary>
 public static class PhysicsBaselineBench
@@ -86,6 +88,10 @@ public static class PhysicsBaselineBench
         public sealed class Step
         {
             public AVec force;
+            /// <summary>The tissue's velocity and turn as the game's code set them before the step (the blower
+            /// caps its speed and turns it every step).</summary>
+            public AVec tissueVelocity;
+            public float tissueAngle;
             public (AVec position, float angle)[] poses = [];
         }
 
@@ -117,7 +123,16 @@ public static class PhysicsBaselineBench
                     body.LinearVelocity = (end[k].position - body.Position) * (1f / dt);
                     body.AngularVelocity = (end[k].angle - body.Rotation) / dt;
                 }
-                if (tissueCopy is not null && step.force != AVec.Zero) tissueCopy.ApplyForce(step.force);
+                if (tissueCopy is not null)
+                {
+                    tissueCopy.LinearVelocity = step.tissueVelocity;
+                    if (tissueCopy.Rotation != step.tissueAngle)
+                    {
+                        var at = tissueCopy.Position;
+                        tissueCopy.SetTransform(ref at, step.tissueAngle);
+                    }
+                    if (step.force != AVec.Zero) tissueCopy.ApplyForce(step.force);
+                }
                 world.Step(dt, ref it);
                 long now = Stopwatch.GetTimestamp();
                 micros.Add(Micros(now - start));
@@ -202,7 +217,9 @@ public static class PhysicsBaselineBench
                 var poses = new (AVec, float)[_moving.Count];
                 for (int k = 0; k < poses.Length; k++) poses[k] = (_moving[k].Position, _moving[k].Rotation);
                 var f = _tissue!.pendingForce;
-                steps.Add(new Recording.Step { force = new AVec(f.X, f.Y), poses = poses });
+                var v = _tissue.velocity;
+                float angle = Windfold.Engine.Maths.Rotations.ZAngle(_tissue.transform.rotation) * Mathf.Deg2Rad;
+                steps.Add(new Recording.Step { force = new AVec(f.X, f.Y), poses = poses, tissueVelocity = new AVec(v.X, v.Y), tissueAngle = angle });
                 first.WorldStepBegins(Stopwatch.GetTimestamp());
             }
         }

@@ -17,14 +17,28 @@ public static class Program
         ["singleton"] = SingletonBench.Run,
         ["memory"] = MemoryBench.Run,
         ["ad-dispatcher"] = AdDispatcherBench.Run,
+        ["window"] = WindowBench.Run,
     };
 
     public static int Main(string[] args)
     {
+        if (args.Length == 1 && args[0] == WindowBench.BareName)
+        {
+            WindowBench.RunBare(Console.Out);
+            return 0;
+        }
         if (args.Length == 1 && args[0] == "all")
         {
             int worst = 0;
-            foreach (var name in Benchmarks.Keys) worst = Math.Max(worst, RunApart(name));
+            foreach (var name in Benchmarks.Keys)
+            {
+                if (name == "window" && !Engine.Raylib.DisplayCheck.CanOpenWindow(out string reason))
+                {
+                    Console.WriteLine($"window: skipped, no display ({reason}); run under xvfb-run");
+                    continue;
+                }
+                worst = Math.Max(worst, RunApart(name));
+            }
             return worst;
         }
         if (args.Length != 1 || !Benchmarks.TryGetValue(args[0], out var run))

@@ -16,7 +16,8 @@ namespace Windfold.Hosting;
 /// </summary>
 public static class WindowHost
 {
-    public static int Run(GameOptions options)
+    /// <param name="afterFrame">When given, hears every presented frame (the window benchmark times them).</param>
+    public static int Run(GameOptions options, Action<Scene>? afterFrame = null)
     {
         if (!DisplayCheck.CanOpenWindow(out string reason))
         {
@@ -97,6 +98,7 @@ public static class WindowHost
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.
                 if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;
                 window.Present(drawList);
+                afterFrame?.Invoke(scene);
                 if (Engine.Application.IsQuitRequested(scene)) break;
 
                 if (options.Frames is int last && frame >= last)
