@@ -52,7 +52,7 @@ public static class WindowHost
         {
             string message = new DataFolderInUseException(dataDir).Message;
             Console.Error.WriteLine(message);
-            using (window) window.ShowMessage(message, options.Frames is null ? TimeSpan.FromMinutes(5) : TimeSpan.FromSeconds(2));
+            using (window) window.ShowMessage("Already playing", message, options.Frames is null ? TimeSpan.FromMinutes(5) : TimeSpan.FromSeconds(2));
             return 1;
         }
         using (window)
