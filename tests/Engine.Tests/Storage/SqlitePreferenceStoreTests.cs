@@ -15,20 +15,9 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     private SqlitePreferenceStore Open() => SqlitePreferenceStore.Open(_folder.Path, _warnings.Add);
 
-    /// <summary>A connection of our own to the file, as another process would see it.</summary>
-    private SqliteConnection Raw()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Raw() => RawSqlite.Open(DbPath);
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void Execute(SqliteConnection connection, string sql) => RawSqlite.Execute(connection, sql);
 
     [Theory]
     [InlineData(0)]

@@ -19,19 +19,9 @@ public sealed class StoreKeepsWhatItCanReadTests : IDisposable
     private SqlitePreferenceStore Open() =>
         SqlitePreferenceStore.Open(_folder.Path, _warnings.Add, static () => DateTime.Now, busySeconds: 1);
 
-    private SqliteConnection Raw()
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
-    }
+    private SqliteConnection Raw() => RawSqlite.Open(DbPath);
 
-    private static void Execute(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
+    private static void Execute(SqliteConnection connection, string sql) => RawSqlite.Execute(connection, sql);
 
     private void StoreProgress()
     {
