@@ -173,4 +173,12 @@ internal static class Effects
         AddBell(x, 0.065, MidiToHz(NoteToMidi("A6")), 1.00, 0.14);
         return Finish(x, 15000, 200, 0.3, 60);
     }
+
+    /// <summary>A ring passed: one bright, short bell, B6, lighter than the finish's two notes.</summary>
+    public static double[] Ring()
+    {
+        var x = new double[Samples(0.22)];
+        AddBell(x, 0.000, MidiToHz(NoteToMidi("B6")), 0.8, 0.07);
+        return Finish(x, 11000, 300, 0.3, 50);
+    }
 }

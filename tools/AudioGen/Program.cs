@@ -159,6 +159,7 @@ namespace Windfold.AudioGen
             AddOneShot("lose", Effects.Lose(), 0.7, 0.9, -24, Effects.MaxPeakDb);
             AddOneShot("exit", Effects.Exit(), 0.25, 0.35, -24, Effects.MaxPeakDb);
             AddOneShot("get", Effects.Get(), 0.25, 0.35, -24, Effects.MaxPeakDb);
+            AddOneShot("ring", Effects.Ring(), 0.15, 0.3, -24, Effects.MaxPeakDb);
 
             var blower = new Blower(0xB1_0E_E5).Render();
             short[] on = AddWav("blower_on", blower.On, 0.3, 0.5, true, false, -40, -3.0);

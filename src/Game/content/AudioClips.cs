@@ -5,9 +5,9 @@ using Windfold.Engine.Resources;
 namespace Windfold.Game.Content;
 
 /// <summary>
-/// The game's ten clips as resources: the nine effects under "Audio/SFX/" and the music under "Audio/BGM/", read
-/// from the assets folder on first load. A clip is a WAV or QOA file; its length comes from its header, so the
-/// blower timing holds with and without an audio device. A missing or unreadable file makes the path missing.
+/// The game's clips as resources: the nine effects and the ring's chime under "Audio/SFX/" and the music under
+/// "Audio/BGM/", read from the assets folder on first load. A clip is a WAV or QOA file; its length comes from its
+/// header, so the blower timing holds with and without an audio device. A missing or unreadable file makes the path missing.
 /// </summary>
 public static class AudioClips
 {
@@ -18,6 +18,7 @@ public static class AudioClips
     {
         for (int i = 0; i < AudioManager.TOTAL_SFX; i++)
             RegisterClip(catalogue, assetsRoot, AudioManager.SFX_PATH, AudioManager.SBSFX(i));
+        RegisterClip(catalogue, assetsRoot, AudioManager.SFX_PATH, RingPickup.CLIP);
         for (int i = 0; i < AudioManager.TOTAL_BGM; i++)
             RegisterClip(catalogue, assetsRoot, AudioManager.BGM_PATH, AudioManager.SBBGM(i));
     }

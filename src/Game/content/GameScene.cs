@@ -30,6 +30,7 @@ public static class GameScene
         ServicesScene.BuildPanel(sdk, canvas.transform);
 
         new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
+        new GameObject(scene, "RingPickup").AddComponent<RingPickup>();
         CoreScene.Build(scene, cam);
 
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();

@@ -3,11 +3,18 @@ using Windfold.Engine.Physics;
 
 /// <summary>
 /// One point each time a trigger contact with a "Scoring" collider ends. Counting on exit rather than on entry means
-/// a body has to pass all the way through the ring before it pays.
+/// a body has to pass all the way through the ring before it pays. Each point is shown as it is paid (the ring
+/// pops, a "+1" rises, its chime plays) and counted for the attempt, so the win card can say where its points came
+/// from.
 /// </summary>
 public sealed class ScoreSystem : Component
 {
     public const string SCORING_TAG = "Scoring";
+
+    /// <summary>Ring points paid in this attempt: counted from the tissue's entry into play.</summary>
+    public int ringsThisAttempt { get; private set; }
+
+    protected override void OnEnable() => ringsThisAttempt = 0;
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
@@ -15,5 +22,7 @@ public sealed class ScoreSystem : Component
         var save = GameManager.Instance?.saveData;
         if (save is null) return;
         save.Score = Saturating.Add(save.Score, 1);
+        ringsThisAttempt++;
+        scene.FindFirst<RingPickup>()?.Show(other.gameObject);
     }
 }

@@ -20,17 +20,22 @@ public static class ScreenTexts
         {
             Add(texts, "UIGameplay.currStage", hud.currStage);
             Add(texts, "UIGameplay.score", hud.score);
+            Add(texts, "UIGameplay.runningScore", hud.runningScore);
         }
         if (Shown(ui.loseScreen) && ui.loseScreen!.GetComponent<UILose>() is { } lose)
         {
             Add(texts, "UILose.stage", lose.stage);
             Add(texts, "UILose.score", lose.score);
+            Add(texts, "UILose.reason", lose.reason);
+            Add(texts, "UILose.scoreLost", lose.scoreLost);
         }
         if (Shown(ui.winScreen) && ui.winScreen!.GetComponent<UIWin>() is { } win)
         {
             Add(texts, "UIWin.currScore", win.currScore);
             Add(texts, "UIWin.stage", win.stage);
             Add(texts, "UIWin.trophyText", win.trophyText);
+            Add(texts, "UIWin.timePoints", win.timePoints);
+            Add(texts, "UIWin.ringPoints", win.ringPoints);
         }
         if (Shown(ui.optionsCard) && ui.uiOptions is { } options)
         {

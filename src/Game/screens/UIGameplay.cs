@@ -1,10 +1,17 @@
+using System.Numerics;
 using Enums;
 using Windfold.Engine;
+using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
 
-/// <summary>The in-game display: the stage number, the time left, the pause button and the skip-stage offer.</summary>
+/// <summary>The in-game display: the stage number, the time left, the running score, the pause button and the
+/// skip-stage offer; a ring's "+1" rises from where it was passed.</summary>
 public sealed class UIGameplay : Component
 {
+    /// <summary>How long a ring's "+1" takes to rise and fade, and how far it rises (reference units).</summary>
+    public const float PICKUP_SECONDS = 0.8f;
+    public const float PICKUP_RISE = 150f;
+
     public Button? pause;
     public Text? currStage;
 
@@ -14,12 +21,27 @@ public sealed class UIGameplay : Component
     public GameObject? skipLevelParent;
     public Button? skipLevel;
 
+    /// <summary>The running score: every point gathered since the last loss.</summary>
+    public Text? runningScore;
+
+    /// <summary>The "+1" a ring's point shows, and where it starts (reference units, from the bottom-left).</summary>
+    public Text? pickup;
+
     private int _shownSeconds = int.MinValue;
+    private int _shownScore = int.MinValue;
+    private float _pickupAge = float.PositiveInfinity;
+    private Vector2 _pickupFrom;
+    private Color _pickupColor, _pickupOutline, _pickupShadow;
 
     protected override void Start()
     {
         pause?.onClick.AddListener(PauseGame);
         skipLevel?.onClick.AddListener(SkipLevel);
+        if (pickup is null) return;
+        _pickupColor = pickup.color;
+        _pickupOutline = pickup.outlineColor;
+        _pickupShadow = pickup.shadowColor;
+        pickup.gameObject.SetActive(false);
     }
 
     protected override void OnEnable()
@@ -32,11 +54,53 @@ public sealed class UIGameplay : Component
     protected override void Update()
     {
         var game = GameManager.Instance;
-        if (game is null || score is null) return;
+        if (game is null) return;
         int seconds = (int)game.timer;
-        if (seconds == _shownSeconds) return;
-        _shownSeconds = seconds;
-        score.text = DigitStrings.Of(seconds);
+        if (score is not null && seconds != _shownSeconds)
+        {
+            _shownSeconds = seconds;
+            score.text = DigitStrings.Of(seconds);
+        }
+        int points = game.saveData?.Score ?? 0;
+        if (runningScore is not null && points != _shownScore)
+        {
+            _shownScore = points;
+            runningScore.text = DigitStrings.Of(points);
+        }
+        RisePickup();
+    }
+
+    /// <summary>Floats a "+1" up from a game-area pixel (a ring just passed).</summary>
+    public void ShowPickup(Vector2 screenPixel)
+    {
+        if (pickup is null) return;
+        float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+        _pickupFrom = screenPixel / k;
+        _pickupAge = 0f;
+        pickup.gameObject.SetActive(true);
+        Place(0f);
+    }
+
+    private void RisePickup()
+    {
+        if (pickup is null || _pickupAge >= PICKUP_SECONDS) return;
+        _pickupAge += Time.deltaTime;
+        if (_pickupAge >= PICKUP_SECONDS)
+        {
+            pickup.gameObject.SetActive(false);
+            return;
+        }
+        Place(_pickupAge / PICKUP_SECONDS);
+    }
+
+    private void Place(float t)
+    {
+        var rt = pickup!.rectTransform;
+        if (rt is not null) rt.anchoredPosition = _pickupFrom + new Vector2(0f, PICKUP_RISE * (1f - (1f - t) * (1f - t)));
+        float a = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
+        pickup.color = _pickupColor.WithAlpha(_pickupColor.a * a);
+        pickup.outlineColor = _pickupOutline.WithAlpha(_pickupOutline.a * a);
+        pickup.shadowColor = _pickupShadow.WithAlpha(_pickupShadow.a * a);
     }
 
     /// <summary>Offers the skip only when asked to and a rewarded video is ready at this moment.</summary>

@@ -11,6 +11,15 @@ public sealed class UILose : Component
     public Text? stage;
     public Text? score;
 
+    /// <summary>Why the attempt was lost: the wall it hit, or the clock.</summary>
+    public Text? reason;
+
+    /// <summary>The run of points the loss ends, when there was one ("142 points lost"); empty otherwise.</summary>
+    public Text? scoreLost;
+
+    public const string HIT_REASON = "Hit a wall!";
+    public const string TIME_REASON = "Out of time!";
+
     protected override void Start()
     {
         retry?.onClick.AddListener(Retry);
@@ -18,13 +27,17 @@ public sealed class UILose : Component
         skipLevel?.onClick.AddListener(SkipLevel);
     }
 
-    /// <summary>Written as the loss shows: the score gathered since the last loss, which a loss then clears.</summary>
+    /// <summary>Written as the loss shows: why, and the score gathered since the last loss, which a loss then
+    /// clears. A loss with time left on the clock came from a contact.</summary>
     public void Settext()
     {
+        var game = GameManager.Instance!;
         if (stage is not null) stage.text = "Stage " + (StageManager.Instance!.currentStage + 1) + " Failed";
-        var saved = GameManager.Instance!.saveData;
+        if (reason is not null) reason.text = game.timer > 0f ? HIT_REASON : TIME_REASON;
+        var saved = game.saveData;
         if (saved is null) return;
         if (score is not null) score.text = "Score\n" + DigitStrings.Of(saved.Score);
+        if (scoreLost is not null) scoreLost.text = saved.Score > 0 ? (saved.Score == 1 ? "1 point lost" : DigitStrings.Of(saved.Score) + " points lost") : "";
         saved.Score = 0;
     }
 

@@ -24,6 +24,13 @@ public sealed class UIWin : Component
     public Button? nextStage;
     public Button? backMenu;
 
+    /// <summary>Where the points came from: the whole seconds left ("+42") and the rings passed ("+3").</summary>
+    public Text? timePoints;
+    public Text? ringPoints;
+
+    /// <summary>Tells the sum on the card once it is seen.</summary>
+    public ScoreTally? tally;
+
     protected override void Start()
     {
         nextStage?.onClick.AddListener(NextStage);
@@ -33,7 +40,20 @@ public sealed class UIWin : Component
     /// <summary>Written as the win shows: the score already holds this attempt's seconds left.</summary>
     public void Settext()
     {
-        if (currScore is not null && GameManager.Instance!.saveData is { } saved) currScore.text = "Score\n" + DigitStrings.Of(saved.Score);
+        var game = GameManager.Instance!;
+        int seconds = Math.Max(0, (int)game.timer);
+        int rings = ResourceManager.Instance?.player?.GetComponent<ScoreSystem>()?.ringsThisAttempt ?? 0;
+        if (timePoints is not null) timePoints.text = DigitStrings.Plus(seconds);
+        if (ringPoints is not null) ringPoints.text = DigitStrings.Plus(rings);
+        if (game.saveData is { } saved)
+        {
+            if (currScore is not null) currScore.text = "Score\n" + DigitStrings.Of(saved.Score);
+            if (tally is not null)
+            {
+                tally.after = saved.Score;
+                tally.before = Math.Max(0, saved.Score - seconds - rings);
+            }
+        }
         if (stage is not null) stage.text = "Stage " + (StageManager.Instance!.currentStage + 1) + " Completed";
         RandomizeTrophyText();
     }

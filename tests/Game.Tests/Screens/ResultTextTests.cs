@@ -103,4 +103,48 @@ public sealed class ResultTextTests
         rig.h.Frames(1);
         Assert.Equal("0", rig.Text("UIGameplay.score"));
     }
+
+    [Theory]
+    [InlineData(30f, 0, "Hit a wall!", "")]
+    [InlineData(30f, 142, "Hit a wall!", "142 points lost")]
+    [InlineData(30f, 1, "Hit a wall!", "1 point lost")]
+    [InlineData(0f, 25, "Out of time!", "25 points lost")]
+    public void The_lose_card_says_why_and_what_the_loss_took(float timeLeft, int running, string reason, string lost)
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt("Score", running));
+        rig.Play();
+        rig.Scene.MakeCurrent();
+        rig.Game.timer = timeLeft;
+        rig.Finish(false);
+        Assert.Equal(reason, rig.Text("UILose.reason"));
+        Assert.Equal(lost, rig.Text("UILose.scoreLost"));
+        Assert.Equal("Score\n" + running, rig.Text("UILose.score"));
+    }
+
+    [Fact]
+    public void The_win_card_tells_its_sum_in_order_with_its_texts_final_from_the_win()
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt("Score", 100));
+        rig.Play();
+        rig.Scene.MakeCurrent();
+        rig.Game.timer = 42.9f;
+        rig.Game.FinishGame(true);
+        // Final at once, before the card is even seen.
+        Assert.Equal("+42", rig.Text("UIWin.timePoints"));
+        Assert.Equal("+0", rig.Text("UIWin.ringPoints"));
+        Assert.Equal("Score\n142", rig.Text("UIWin.currScore"));
+
+        var tally = rig.UI.winProperties!.tally!;
+        var rolled = new List<string>();
+        rig.h.RunUntil(() =>
+        {
+            if (tally.rolling!.enabled && tally.isActiveAndEnabled && (rolled.Count == 0 || rolled[^1] != tally.rolling.text)) rolled.Add(tally.rolling.text);
+            return tally.done;
+        }, 120, "the sum to be told");
+        Assert.Equal("Score\n100", rolled[0]);
+        Assert.Equal("Score\n142", rolled[^1]);
+        Assert.True(rolled.Count > 5, "the score jumped instead of rolling up");
+        Assert.True(rig.UI.winProperties.currScore!.enabled);
+        Assert.False(tally.rolling!.enabled);
+    }
 }

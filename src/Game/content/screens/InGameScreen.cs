@@ -37,6 +37,14 @@ public static class InGameScreen
         hud.score = UiKit.InkLabel(clock.gameObject, "score", "60", 68f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(200f, 84f));
         clock.gameObject.AddComponent(new LowTimeWarning { label = hud.score });
 
+        // The running score, below the pause button: no press lands on it, so play goes on underneath.
+        var points = UiKit.Pill(root, "RunningScore", UiKit.TopLeft, new Vector2(120f, -250f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.88f));
+        UiKit.Picture(points.gameObject, "Star", GameSprites.Star, new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(56f, 56f), ScreenStyle.Gold);
+        hud.runningScore = UiKit.InkLabel(points.gameObject, "runningScore", "0", 58f, UiKit.Centre, new Vector2(26f, 2f), new Vector2(130f, 80f));
+
+        // A ring's "+1", placed where the ring was passed.
+        hud.pickup = UiKit.BoldLabel(root, "pickup", "+1", 84f, Vector2.Zero, Vector2.Zero, new Vector2(200f, 110f), ScreenStyle.Gold);
+
         // The skip offer: its container shows only after two losses in a row, when a rewarded video is ready.
         var offer = UiKit.Placed(root, "skipLevelParent", UiKit.TopRight, new Vector2(-150f, bandMiddle), new Vector2(250f, 160f));
         offer.SetActive(false);

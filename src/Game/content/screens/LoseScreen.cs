@@ -22,19 +22,22 @@ public static class LoseScreen
         var content = UiKit.Stretched(root, "Content");
         Dialog.PopIn(content);
 
-        var tissue = UiKit.Picture(content, "Tissue", GameSprites.Tissue, UiKit.Centre, new Vector2(0f, 640f), new Vector2(230f, 230f), new Color(0.86f, 0.88f, 0.94f));
+        var tissue = UiKit.Picture(content, "Tissue", GameSprites.Tissue, UiKit.Centre, new Vector2(0f, 680f), new Vector2(230f, 230f), new Color(0.86f, 0.88f, 0.94f));
         tissue.transform.localRotation = Rotations.AroundZ(-18f);
         var droop = tissue.gameObject.AddComponent<Animator>();
         droop.AddState("Droop", new AnimationClip(2.4f, loop: true).RotationZ((0f, -18f), (1.2f, -10f), (2.4f, -18f)));
         droop.defaultState = "Droop";
 
-        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Failed", 92f, UiKit.Centre, new Vector2(0f, 420f), new Vector2(1040f, 120f));
+        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Failed", 92f, UiKit.Centre, new Vector2(0f, 485f), new Vector2(1040f, 120f));
         screen.stage.outlineColor = UiKit.Darken(ScreenStyle.Coral, 0.55f);
         screen.stage.color = Color.FromHex("#FFE3E3");
+        screen.reason = UiKit.BoldLabel(content, "reason", UILose.HIT_REASON, 64f, UiKit.Centre, new Vector2(0f, 385f), new Vector2(1000f, 90f));
 
-        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, 175f), new Vector2(560f, 270f));
-        screen.score = UiKit.InkLabel(card.gameObject, "score", "Score\n0", 76f, UiKit.Centre, new Vector2(0f, 6f), new Vector2(500f, 220f));
+        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, 175f), new Vector2(560f, 300f));
+        screen.score = UiKit.InkLabel(card.gameObject, "score", "Score\n0", 76f, UiKit.Centre, new Vector2(0f, 28f), new Vector2(500f, 210f));
         screen.score.lineSpacing = 1.2f;
+        screen.scoreLost = UiKit.InkLabel(card.gameObject, "scoreLost", "", 40f, UiKit.Centre, new Vector2(0f, -108f), new Vector2(520f, 56f),
+            UiKit.Darken(ScreenStyle.Coral, 0.85f));
 
         screen.skipLevel = UiKit.FaceButton(content, "skipLevel", UiKit.Centre, new Vector2(0f, -75f), new Vector2(560f, 170f), ScreenStyle.Orange,
             GameSprites.IconSkip, "SKIP STAGE", 60f);

@@ -64,10 +64,16 @@ public static class WinScreen
 
         screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Completed", 72f, UiKit.Centre, new Vector2(0f, 195f), new Vector2(1040f, 100f));
 
-        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, -10f), new Vector2(560f, 270f));
+        // The sum: the seconds left and the rings, each on a row, over the running score they add up to.
+        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, -5f), new Vector2(600f, 320f));
         Dialog.PopIn(card.gameObject, 0.25f);
-        screen.currScore = UiKit.InkLabel(card.gameObject, "currScore", "Score\n0", 76f, UiKit.Centre, new Vector2(0f, 6f), new Vector2(500f, 220f));
+        screen.timePoints = Row(card.gameObject, "TimeRow", "timePoints", "Time left", 112f, out var timeRow);
+        screen.ringPoints = Row(card.gameObject, "RingRow", "ringPoints", "Rings", 62f, out var ringRow);
+        screen.currScore = UiKit.InkLabel(card.gameObject, "currScore", "Score\n0", 70f, UiKit.Centre, new Vector2(0f, -50f), new Vector2(540f, 190f));
         screen.currScore.lineSpacing = 1.2f;
+        var rolling = UiKit.InkLabel(card.gameObject, "Rolling", "Score\n0", 70f, UiKit.Centre, new Vector2(0f, -50f), new Vector2(540f, 190f));
+        rolling.lineSpacing = 1.2f;
+        screen.tally = card.gameObject.AddComponent(new ScoreTally { timeRow = timeRow, ringRow = ringRow, total = screen.currScore, rolling = rolling });
 
         var nextPulse = UiKit.Placed(content, "NextPulse", UiKit.Centre, new Vector2(0f, -290f), new Vector2(640f, 220f));
         var beckon = nextPulse.AddComponent<Animator>();
@@ -83,6 +89,17 @@ public static class WinScreen
         root.AddComponent(new FocusScope { first = screen.nextStage });
         root.AddComponent(new ResultEntrance { delay = ResultEntrance.WIN_DELAY });
         return root;
+    }
+
+    /// <summary>A row of the sum: what it counts on the left, its points on the right.</summary>
+    private static Text Row(GameObject card, string rowName, string valueName, string what, float y, out GameObject row)
+    {
+        row = UiKit.Placed(card, rowName, UiKit.Centre, new Vector2(0f, y), new Vector2(520f, 54f));
+        var name = UiKit.InkLabel(row, "What", what, 42f, UiKit.Centre, Vector2.Zero, new Vector2(520f, 54f), ScreenStyle.InkSoft);
+        name.horizontalAlign = TextAlign.Left;
+        var value = UiKit.InkLabel(row, valueName, "+0", 46f, UiKit.Centre, Vector2.Zero, new Vector2(520f, 54f), ScreenStyle.Green);
+        value.horizontalAlign = TextAlign.Right;
+        return value;
     }
 
     private static void Star(GameObject parent, Vector2 at, float size, float angle, float delay)
