@@ -17,9 +17,13 @@ public sealed class PictureHold
         return hold;
     }
 
+    /// <summary>Off for players who asked for reduced motion: a hold asked for then does nothing.</summary>
+    public bool enabled = true;
+
     /// <summary>Holds the picture for <paramref name="seconds"/> from now; a longer hold already running stays.</summary>
     public void Hold(float seconds)
     {
+        if (!enabled) return;
         float until = Now + seconds;
         if (until > _until) _until = until;
     }

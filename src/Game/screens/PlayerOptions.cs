@@ -1,5 +1,6 @@
 using Windfold.Engine;
 using Windfold.Engine.Audio;
+using Windfold.Engine.Graphics;
 using Windfold.Engine.Services;
 using Windfold.Engine.Storage;
 
@@ -61,10 +62,12 @@ public static class PlayerOptions
         ApplyMotion(scene);
     }
 
-    /// <summary>A vibration is still requested and recorded with reduced motion; only its drawn shake goes.</summary>
+    /// <summary>A vibration is still requested and recorded with reduced motion; only its drawn shake goes, and
+    /// with it the hit-stop of the picture.</summary>
     private static void ApplyMotion(Scene scene)
     {
         if (Vibration.For(scene) is ShakeVibration shake) shake.drawn = !reducedMotion;
+        PictureHold.For(scene).enabled = !reducedMotion;
     }
 
     private static int Percent(int value) => Math.Clamp(value, 0, FULL_VOLUME);

@@ -145,7 +145,7 @@ public sealed class OptionsTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Reduced_motion_stills_the_shake_and_calms_the_win_but_every_vibration_is_still_requested(bool reduced)
+    public void Reduced_motion_stills_the_shake_and_the_hit_stop_and_calms_the_win_but_every_vibration_is_still_requested(bool reduced)
     {
         using var rig = ScreensRig.AtMenu(store => store.SetInt(PlayerOptions.REDUCED_MOTION_KEY, reduced ? 1 : 0));
         rig.Play();
@@ -154,6 +154,10 @@ public sealed class OptionsTests
         var shake = (ShakeVibration)Vibration.For(rig.Scene);
         Assert.Single(shake.Records);
         Assert.Equal(reduced, shake.CurrentOffset == System.Numerics.Vector2.Zero);
+        // The hit-stop a contact asks for holds the picture only without reduced motion.
+        var hold = PictureHold.For(rig.Scene);
+        hold.Hold(1f);
+        Assert.Equal(!reduced, hold.Holding);
         rig.h.Release();
         rig.h.Frames(1);
 
