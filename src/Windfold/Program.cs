@@ -65,13 +65,29 @@ public static class Program
         verify.Options.Add(stagesRange);
         verify.Options.Add(pictures);
         verify.Options.Add(verifySeed);
+        var player = new Option<string>("--player") { Description = "expert (perfect timing) or human (a person's sight, hand and pace)", DefaultValueFactory = _ => "expert" };
+        var trials = new Option<int>("--trials") { Description = "With --player human: seeded trials a stage", DefaultValueFactory = _ => 20 };
         verify.Options.Add(scripts);
+        verify.Options.Add(player);
+        verify.Options.Add(trials);
         verify.SetAction(parse =>
         {
             var range = VerifyStagesCommand.ParseRange(parse.GetValue(stagesRange)!);
             if (range is null) return Usage($"--stages needs A-B or one number, from 1 to {Game.Content.StageFiles.COUNT}, for example 1-10");
-            return VerifyStagesCommand.Run(range.Value.first, range.Value.last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out,
-                scriptsDir: parse.GetValue(scripts));
+            var (first, last) = range.Value;
+            switch (parse.GetValue(player))
+            {
+                case "expert":
+                    return VerifyStagesCommand.Run(first, last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out,
+                        scriptsDir: parse.GetValue(scripts));
+                case "human":
+                    int n = parse.GetValue(trials);
+                    if (n is < 1 or > 1000) return Usage("--trials needs a number from 1 to 1000");
+                    return HumanProof.Run(first, last, parse.GetValue(verifySeed), n, parse.GetValue(pictures), Console.Out,
+                        scriptsDir: parse.GetValue(scripts), progress: Console.IsErrorRedirected ? null : Console.Error);
+                default:
+                    return Usage("--player needs expert or human");
+            }
         });
         root.Subcommands.Add(verify);
 

@@ -10,7 +10,8 @@ namespace Windfold.Automation;
 /// <summary>
 /// A picture of a whole stage, drawn without a window: the stage built as the game builds it, seen through a
 /// camera that frames all of it, with the moving pieces shown faintly along their travel, the guide route as
-/// dots and the path the tissue took as a line (white where it flew, red where it ended on a loss).
+/// dots and the path the tissue took as a line (white where it flew, red where it ended on a loss). Beside the
+/// expert's path it can draw a second one, the human-like player's hardest-won flight, in orange.
 /// </summary>
 public static class StagePicture
 {
@@ -18,17 +19,20 @@ public static class StagePicture
     private const int MaxSide = 2400;
     private const float Margin = 1.5f;
 
-    public static void Save(string assetsRoot, int stage, StageRunResult? run, string file)
+    /// <summary>The colour of the human-like player's path.</summary>
+    public static readonly Color HumanColour = Color.FromHex("#FF9A3C");
+
+    public static void Save(string assetsRoot, int stage, StageRunResult? run, string file, StageRunResult? human = null)
     {
         if (!StageFiles.TryRead(assetsRoot, stage, out var stageFile, out var fault))
             throw new IOException($"{StageFiles.FileName(stage)}: {fault}");
-        var image = Draw(assetsRoot, stageFile!, stage, run);
+        var image = Draw(assetsRoot, stageFile!, stage, run, human);
         PngFile.Save(image, file);
     }
 
-    public static RgbaImage Draw(string assetsRoot, StageFile file, int stage, StageRunResult? run)
+    public static RgbaImage Draw(string assetsRoot, StageFile file, int stage, StageRunResult? run, StageRunResult? human = null)
     {
-        var (min, max) = Bounds(file, run);
+        var (min, max) = Bounds(file, run, human);
         min -= new Vector2(Margin);
         max += new Vector2(Margin, Margin + 1.2f);
         var extent = max - min;
@@ -67,22 +71,17 @@ public static class StagePicture
 
             var dot = new Color(1f, 1f, 1f, 0.55f);
             foreach (var g in file.guide) list.AddCircle(view.Screen(g), 0.12f * ppu, dot);
-            if (run is { path.Count: > 1 })
-            {
-                var trail = new Color(1f, 1f, 1f, 0.95f);
-                var shadow = new Color(0f, 0f, 0f, 0.25f);
-                for (int i = 1; i < run.path.Count; i++)
-                    list.AddLine(view.Screen(run.path[i - 1]) + new Vector2(1.5f, -1.5f), view.Screen(run.path[i]) + new Vector2(1.5f, -1.5f), 4f, shadow);
-                for (int i = 1; i < run.path.Count; i++)
-                    list.AddLine(view.Screen(run.path[i - 1]), view.Screen(run.path[i]), 3f, trail);
-                var last = view.Screen(run.path[^1]);
-                list.AddCircle(last, 0.3f * ppu, run.won ? new Color(1f, 1f, 1f) : Color.FromHex("#E8413C"));
-            }
+            if (human is not null) Trail(list, view, ppu, human, HumanColour.WithAlpha(0.95f), HumanColour);
+            if (run is not null) Trail(list, view, ppu, run, new Color(1f, 1f, 1f, 0.95f), new Color(1f, 1f, 1f));
             string title = string.Format(CultureInfo.InvariantCulture, "STAGE {0}", stage);
             if (run is not null)
                 title += run.won
                     ? string.Format(CultureInfo.InvariantCulture, "  WON  {0:0.0} S LEFT  {1} POINTS", run.secondsLeft, run.points)
                     : "  LOST (" + run.outcome.ToUpperInvariant() + ")";
+            if (human is not null)
+                title += human.won
+                    ? string.Format(CultureInfo.InvariantCulture, "  HUMAN-LIKE WORST WIN {0:0.0} S", human.secondsLeft)
+                    : "  HUMAN-LIKE LOST";
             ref var label = ref list.Add(DrawKind.Text);
             label.text = title;
             label.position = new Vector2(12f, height - 10f);
@@ -97,6 +96,19 @@ public static class StagePicture
         {
             scene.Close();
         }
+    }
+
+    /// <summary>A flown path as a line with a soft shadow, and a dot where it ended (red on a loss).</summary>
+    private static void Trail(DrawList list, View view, float ppu, StageRunResult run, Color line, Color end)
+    {
+        if (run.path.Count < 2) return;
+        var shadow = new Color(0f, 0f, 0f, 0.25f);
+        var drop = new Vector2(1.5f, -1.5f);
+        for (int i = 1; i < run.path.Count; i++)
+            list.AddLine(view.Screen(run.path[i - 1]) + drop, view.Screen(run.path[i]) + drop, 4f, shadow);
+        for (int i = 1; i < run.path.Count; i++)
+            list.AddLine(view.Screen(run.path[i - 1]), view.Screen(run.path[i]), 3f, line);
+        list.AddCircle(view.Screen(run.path[^1]), 0.3f * ppu, run.won ? end : Color.FromHex("#E8413C"));
     }
 
     /// <summary>Faint copies of each moving piece along its travel, so the picture shows the space it sweeps.</summary>
@@ -125,7 +137,7 @@ public static class StagePicture
         }
     }
 
-    private static (Vector2 min, Vector2 max) Bounds(StageFile file, StageRunResult? run)
+    private static (Vector2 min, Vector2 max) Bounds(StageFile file, StageRunResult? run, StageRunResult? human)
     {
         var min = new Vector2(float.PositiveInfinity);
         var max = new Vector2(float.NegativeInfinity);
@@ -160,6 +172,7 @@ public static class StagePicture
         AddBox(file.finish);
         foreach (var g in file.guide) Add(g);
         if (run is not null) foreach (var p in run.path) Add(p);
+        if (human is not null) foreach (var p in human.path) Add(p);
         return (min, max);
     }
 

@@ -19,7 +19,7 @@ namespace Windfold.Automation;
 /// <para>Moving hazards: before a stretch of the route that a hazard sweeps it waits in the air until the whole
 /// crossing is predicted clear, then goes through without stopping.</para>
 /// </summary>
-public sealed class StagePilot
+public sealed class StagePilot : IStagePlayer
 {
     // How it flies.
     private const float Cruise = 3.2f;
@@ -29,6 +29,7 @@ public sealed class StagePilot
     private const float TissueReach = 0.72f;       // the tissue's half diagonal: how far it reaches when turned
     private const float WallMargin = 0.3f;         // the space it likes to keep from standing walls
     private const float HazardMargin = 0.45f;      // and from moving hazards
+    /// <summary>How far from the screen's edges (and the banner) the finger keeps, in world units.</summary>
     private const float ScreenMargin = 0.4f;
 
     /// <summary>The bottom tenth of the screen carries the advertising banner: a person keeps the finger off it, and
@@ -38,14 +39,22 @@ public sealed class StagePilot
     private const float PaceLead = 1.2f;           // how far the pace may run ahead of the tissue
     private const float PhysicsStep = 0.02f;
     private const int Horizon = 15;                // physics steps looked ahead: 0.3 s
+    private const int HandHorizon = 20;            // and for a finger that has to travel: 0.4 s
     private const int Directions = 32;
     private static readonly float[] NearDistances = [1.6f, 2.2f, 3f, 4f, 5f];
-    private static readonly int[] Bursts = [5, 10, Horizon];
     private const int MinOnFrames = 3;
     private const int LagSteps = 2;                // physics steps before the finger's new place takes effect
 
     private readonly StageCourse _course;
     private readonly Feel _feel;
+    private readonly float _screenMargin;
+    private readonly float _handSpeed;
+    private readonly Vector2[] _route;
+    private readonly int _horizon;
+    private readonly int[] _bursts;
+    private float _handStep;       // how far the finger gets in a physics step, in world units
+    private Vector2 _away;
+
     private readonly DistanceField _field;
     private readonly Vector2[] _at;     // route samples
     private readonly float[] _speed;    // planned speed at each sample
@@ -65,13 +74,24 @@ public sealed class StagePilot
     private int _zone;
     private bool _committed;
 
-    public StagePilot(StageCourse course, Feel feel)
+    /// <param name="pace">A share of the expert's speeds along the route (1 is the expert's own).</param>
+    /// <param name="extraScreenMargin">More room (world units) than the expert keeps from the screen's edges and
+    /// the banner: for a finger that wanders.</param>
+    /// <param name="handSpeed">How fast the finger can move, in screen heights a second; 0 for a finger that is
+    /// wherever it is wanted at once.</param>
+    public StagePilot(StageCourse course, Feel feel, float pace = 1f, float extraScreenMargin = 0f, float handSpeed = 0f)
     {
         _course = course;
         _feel = feel;
-        var route = course.Route;
-        _segStart = new float[route.Count];
-        for (int i = 1; i < route.Count; i++) _segStart[i] = _segStart[i - 1] + Vector2.Distance(route[i - 1], route[i]);
+        _handSpeed = handSpeed;
+        // A finger that has to travel needs to see further ahead: the wind it sweeps on the way acts for longer.
+        _horizon = handSpeed > 0f ? HandHorizon : Horizon;
+        _bursts = [5, 10, _horizon];
+        _screenMargin = ScreenMargin + extraScreenMargin;
+        _route = [.. course.Route];
+        var route = _route;
+        _segStart = new float[route.Length];
+        for (int i = 1; i < route.Length; i++) _segStart[i] = _segStart[i - 1] + Vector2.Distance(route[i - 1], route[i]);
         _length = _segStart[^1];
         int n = Math.Max(2, (int)MathF.Ceiling(_length / Step) + 1);
         _at = new Vector2[n];
@@ -81,6 +101,8 @@ public sealed class StagePilot
         _distances = [.. NearDistances.Where(d => d < feel.MaxDistance - 0.3f), feel.MaxDistance];
         FindZones();
         PlanSpeeds();
+        if (pace != 1f)
+            for (int i = 0; i < _speed.Length; i++) _speed[i] *= pace;
     }
 
     /// <summary>The blower's and the tissue's settings as the scene has them: how the game feels to the hand.</summary>
@@ -115,11 +137,22 @@ public sealed class StagePilot
     /// seen through <paramref name="cam"/>, and writes it to <paramref name="input"/>.</summary>
     public void Steer(InputState input, Camera cam, Vector2 p, Vector2 v, float frameSeconds)
     {
-        _frameSeconds = frameSeconds;
+        var offset = Decide(cam, p, v, frameSeconds);
+        var screen = cam.WorldToScreenPoint(new Vector3(p + offset, 0f));
+        input.SetPointer(true, new Vector2(screen.X, screen.Y));
+    }
+
+    /// <summary>
+    /// Where the finger should be, from the tissue, for the tissue at <paramref name="p"/> moving at
+    /// <paramref name="v"/>: the decision of one look at the screen that holds for <paramref name="frames"/> frames.
+    /// The finger is taken to be down from now on.
+    /// </summary>
+    public Vector2 Decide(Camera cam, Vector2 p, Vector2 v, float frameSeconds, int frames = 1)
+    {
+        _frameSeconds = frameSeconds * frames;
         float size = cam.orthographicSize;
         float halfWidth = cam.halfWidth;
-        // Out of reach straight below the tissue, just above the banner.
-        var away = new Vector2(0f, -size * (1f - 2f * BannerShare) + ScreenMargin);
+        var away = Away(cam);
         Vector2 offset;
         if (!_down)
         {
@@ -131,17 +164,28 @@ public sealed class StagePilot
         {
             Track(p);
             var (target, targetVelocity) = Reference(p, v);
+            _handStep = _handSpeed * 2f * size * PhysicsStep;
+            _away = away;
             offset = Choose(p, v, target, targetVelocity, halfWidth, size, out bool blow);
-            if (!blow) offset = away;
-            _onFrames = blow && _blowing ? _onFrames + 1 : 0;
+            if (!blow) offset = _away;
+            if (_handSpeed > 0f)
+            {
+                // A hand only gets so far in the time the decision holds: the finger goes that far towards its goal,
+                // and blows if that is within reach.
+                offset = Toward(_lastOffset, offset, _handSpeed * 2f * size * frameSeconds * frames);
+                blow = offset.Length() < _feel.reach;
+            }
+            _onFrames = blow && _blowing ? _onFrames + frames : 0;
             _blowing = blow;
         }
         _lastOffset = offset;
-
-        var screen = cam.WorldToScreenPoint(new Vector3(p + offset, 0f));
-        input.SetPointer(true, new Vector2(screen.X, screen.Y));
         _down = true;
+        return offset;
     }
+
+    /// <summary>The place straight below the tissue, out of reach and just above the banner, where the finger
+    /// rests when it does not blow.</summary>
+    public Vector2 Away(Camera cam) => new(0f, -cam.orthographicSize * (1f - 2f * BannerShare) + _screenMargin);
 
     /// <summary>Lifts the finger (after the result).</summary>
     public void Release(InputState input)
@@ -171,7 +215,7 @@ public sealed class StagePilot
             {
                 var offset = -push * d0;
                 if (!InView(offset, halfWidth, size)) continue;
-                foreach (int burst in Bursts)
+                foreach (int burst in _bursts)
                 {
                     float score = Score(p, v, target, targetVelocity, offset, burst);
                     // A small preference for keeping the finger where it was: a steadier hand.
@@ -193,6 +237,7 @@ public sealed class StagePilot
     /// <paramref name="burst"/> steps, then out of reach.</summary>
     private float Score(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, Vector2 offset, int burst)
     {
+        if (_handSpeed > 0f) return ScoreByHand(p, v, target, targetVelocity, offset, burst);
         var f = _feel;
         bool inWind = _blowing;
         int windSteps = inWind ? 2 : 0;
@@ -206,27 +251,100 @@ public sealed class StagePilot
             bool lagging = k <= LagSteps;
             bool on = lagging ? _blowing : k - LagSteps <= burst;
             var force = lagging ? previous : next;
-            if (on != inWind)
-            {
-                // Caught by the wind or let go by it: the tissue stops dead.
-                v = Vector2.Zero;
-                inWind = on;
-                windSteps = 0;
-            }
-            else if (on)
-            {
-                // The push of a step is asked for when the step before it reports the tissue in the wind.
-                if (windSteps++ >= 1) v += force / f.mass * PhysicsStep;
-            }
-            v += gravity * PhysicsStep;
-            v *= damping;
-            if (inWind) v = Vector2.Clamp(v, new Vector2(-f.maxSpeed), new Vector2(f.maxSpeed));
-            p += v * PhysicsStep;
+            Fly(ref p, ref v, ref inWind, ref windSteps, on, force, f, gravity, damping);
             penalty += Danger(p, k * PhysicsStep);
         }
         var miss = p - target;
         var slip = v - targetVelocity;
         return miss.LengthSquared() + 0.02f * slip.LengthSquared() + penalty;
+    }
+
+    /// <summary>
+    /// The same run ahead for a finger that moves as a hand does: from where it is it travels towards
+    /// <paramref name="offset"/> (and after the burst towards the resting place out of reach) no faster than the
+    /// hand, blowing whenever it is within reach, so going from blowing to resting sweeps the wind across the way.
+    /// </summary>
+    private float ScoreByHand(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, Vector2 offset, int burst)
+    {
+        var f = _feel;
+        bool inWind = _blowing;
+        int windSteps = inWind ? 2 : 0;
+        var gravity = new Vector2(0f, -f.gravity);
+        float damping = 1f / (1f + f.drag * PhysicsStep);
+        float penalty = 0f;
+        float reach2 = f.reach * f.reach;
+        var at = _lastOffset;
+        for (int k = 1; k <= _horizon; k++)
+        {
+            // This frame's physics still has the blower where the last frame put it.
+            if (k > LagSteps) at = Toward(at, burst > 0 && k - LagSteps <= burst ? offset : _away, _handStep);
+            bool on = at.LengthSquared() < reach2;
+            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(at) : Vector2.Zero, f, gravity, damping);
+            penalty += Danger(p, k * PhysicsStep);
+        }
+        var miss = p - target;
+        var slip = v - targetVelocity;
+        return miss.LengthSquared() + 0.02f * slip.LengthSquared() + penalty;
+    }
+
+    private static Vector2 Toward(Vector2 from, Vector2 to, float most)
+    {
+        var d = to - from;
+        float len = d.Length();
+        return len <= most ? to : from + d * (most / len);
+    }
+
+    /// <summary>One physics step of the tissue as the game moves it, the wind on or off with this push.</summary>
+    private static void Fly(ref Vector2 p, ref Vector2 v, ref bool inWind, ref int windSteps, bool on, Vector2 force, in Feel f,
+        Vector2 gravity, float damping)
+    {
+        if (on != inWind)
+        {
+            // Caught by the wind or let go by it: the tissue stops dead.
+            v = Vector2.Zero;
+            inWind = on;
+            windSteps = 0;
+        }
+        else if (on)
+        {
+            // The push of a step is asked for when the step before it reports the tissue in the wind.
+            if (windSteps++ >= 1) v += force / f.mass * PhysicsStep;
+        }
+        v += gravity * PhysicsStep;
+        v *= damping;
+        if (inWind) v = Vector2.Clamp(v, new Vector2(-f.maxSpeed), new Vector2(f.maxSpeed));
+        p += v * PhysicsStep;
+    }
+
+    /// <summary>
+    /// Where the tissue will be <paramref name="fingers"/>.Length frames after it was at <paramref name="p"/>, given
+    /// where the finger is put in each of those frames, from the tissue as it is at that frame: what a player works
+    /// out from a late look, the memory of their own hand and the moves it is already making. The blower stays where
+    /// it was put for the frame while the tissue moves on.
+    /// </summary>
+    public (Vector2 p, Vector2 v) Foresee(Vector2 p, Vector2 v, ReadOnlySpan<Vector2> fingers, float frameSeconds)
+    {
+        var f = _feel;
+        var gravity = new Vector2(0f, -f.gravity);
+        float damping = 1f / (1f + f.drag * PhysicsStep);
+        int steps = (int)MathF.Round(fingers.Length * frameSeconds / PhysicsStep);
+        bool inWind = fingers.Length > 0 && fingers[0].Length() < f.reach;
+        int windSteps = inWind ? 2 : 0;
+        int frame = -1;
+        var blower = p;
+        for (int k = 0; k < steps; k++)
+        {
+            int now = Math.Min(fingers.Length - 1, (int)(k * PhysicsStep / frameSeconds));
+            if (now != frame)
+            {
+                frame = now;
+                blower = p + fingers[now];
+            }
+            var offset = blower - p;
+            bool on = offset.Length() < f.reach;
+            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(offset) : Vector2.Zero, f, gravity, damping);
+        }
+        return (p, v);
     }
 
     private Vector2 Push(Vector2 offset)
@@ -261,7 +379,7 @@ public sealed class StagePilot
     /// <summary>Where the tissue should be a horizon from now, and how fast it should be going then.</summary>
     private (Vector2 target, Vector2 velocity) Reference(Vector2 p, Vector2 v)
     {
-        float horizon = Horizon * PhysicsStep;
+        float horizon = _horizon * PhysicsStep;
         float limit = float.PositiveInfinity;
 
         // A hazard ahead: go only when the crossing is clear, else slow down to wait before it.
@@ -313,8 +431,8 @@ public sealed class StagePilot
     /// <summary>Where the tissue is along the route: the nearest point of the segments about the last one.</summary>
     private void Track(Vector2 p)
     {
-        var route = _course.Route;
-        if (route.Count < 2)
+        var route = _route;
+        if (route.Length < 2)
         {
             _progress = 0f;
             return;
@@ -322,7 +440,7 @@ public sealed class StagePilot
         float best = float.PositiveInfinity;
         int bestSeg = _segment;
         float bestS = _progress;
-        int from = Math.Max(0, _segment - 1), to = Math.Min(route.Count - 2, _segment + 2);
+        int from = Math.Max(0, _segment - 1), to = Math.Min(route.Length - 2, _segment + 2);
         for (int i = from; i <= to; i++)
         {
             var a = route[i];
@@ -377,10 +495,10 @@ public sealed class StagePilot
 
     private Vector2 PointAt(float s)
     {
-        var route = _course.Route;
-        if (route.Count == 1) return route[0];
+        var route = _route;
+        if (route.Length == 1) return route[0];
         int i = 0;
-        while (i < route.Count - 2 && _segStart[i + 1] < s) i++;
+        while (i < route.Length - 2 && _segStart[i + 1] < s) i++;
         float len = _segStart[i + 1] - _segStart[i];
         float t = len > 0f ? Math.Clamp((s - _segStart[i]) / len, 0f, 1f) : 0f;
         return Vector2.Lerp(route[i], route[i + 1], t);
@@ -388,10 +506,10 @@ public sealed class StagePilot
 
     private Vector2 Tangent(float s)
     {
-        var route = _course.Route;
-        if (route.Count == 1) return Vector2.UnitY;
+        var route = _route;
+        if (route.Length == 1) return Vector2.UnitY;
         int i = 0;
-        while (i < route.Count - 2 && _segStart[i + 1] < s) i++;
+        while (i < route.Length - 2 && _segStart[i + 1] < s) i++;
         var d = route[i + 1] - route[i];
         return d.LengthSquared() > 0f ? Vector2.Normalize(d) : Vector2.UnitY;
     }
@@ -410,8 +528,8 @@ public sealed class StagePilot
             // Through a moving hazard's reach it dashes, as fast as the walls there allow.
             if (InZone(i * Step)) _speed[i] = MathF.Max(_speed[i], Math.Clamp(DashSpeed - (0.9f - room) * 2f, SlowSpeed, DashSpeed));
         }
-        var route = _course.Route;
-        for (int k = 1; k < route.Count - 1; k++)
+        var route = _route;
+        for (int k = 1; k < route.Length - 1; k++)
         {
             var a = route[k] - route[k - 1];
             var b = route[k + 1] - route[k];
@@ -465,10 +583,10 @@ public sealed class StagePilot
 
     /// <summary>Whether the finger at this offset from the tissue is on the screen between the banner and the top
     /// tenth (where a press does not blow); the camera is on the tissue.</summary>
-    private static bool InView(Vector2 o, float halfWidth, float size) =>
-        MathF.Abs(o.X) <= halfWidth - ScreenMargin
-        && o.Y >= -size * (1f - 2f * BannerShare) + ScreenMargin
-        && o.Y <= size * (1f - 2f * TopShare) - ScreenMargin;
+    private bool InView(Vector2 o, float halfWidth, float size) =>
+        MathF.Abs(o.X) <= halfWidth - _screenMargin
+        && o.Y >= -size * (1f - 2f * BannerShare) + _screenMargin
+        && o.Y <= size * (1f - 2f * TopShare) - _screenMargin;
 }
 
 /// <summary>The distance to the nearest standing wall or obstacle, kept on a fine grid around the route.</summary>

@@ -40,9 +40,12 @@ public static class StageRun
     /// <param name="recordFile">When given, the attempt's input is written there as an input script (with each
     /// frame's delta): replayed with the same seed on a data folder whose stored stage is this one, headless or in
     /// a window, it plays the same attempt.</param>
+    /// <param name="humanTrial">When given, the human-like player plays (<see cref="HumanPilot"/>), its noise drawn
+    /// from <paramref name="seed"/> and this trial's number; otherwise the expert.</param>
     /// <param name="beforeBuild">When given, runs on the new scene before any of its objects exist (benchmarks add
     /// their probes there, so they hear every physics step first).</param>
-    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null, Action<Scene>? beforeBuild = null)
+    public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null, int? humanTrial = null,
+        Action<Scene>? beforeBuild = null)
     {
         // A stage whose file does not load is lost with the file's own fault: the game would play the next stage
         // that loads in its place, which proves nothing about this one.
@@ -63,7 +66,7 @@ public static class StageRun
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
             using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
-            return Attempt(session, stage, recorder);
+            return Attempt(session, stage, recorder, seed, humanTrial);
         }
         finally
         {
@@ -71,7 +74,7 @@ public static class StageRun
         }
     }
 
-    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder)
+    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial)
     {
         var scene = session.Scene;
         var input = scene.Input;
@@ -109,7 +112,10 @@ public static class StageRun
         var tissue = world.player!;
         var body = world.playerBody!;
         var cam = world.mainCam!;
-        var pilot = new StagePilot(course, StagePilot.Feel.Read(scene));
+        var feel = StagePilot.Feel.Read(scene);
+        IStagePlayer pilot = humanTrial is { } trial
+            ? new HumanPilot(course, feel, seed, trial, session.FrameSeconds)
+            : new StagePilot(course, feel);
 
         var path = new List<Vector2>();
         ulong poseHash = FnvOffset;
