@@ -121,9 +121,30 @@ public static class HumanProof
             output.WriteLine(line);
         }
         if (picturesDir is not null) DrawPictures(results, picturesDir, assetsRoot, output);
+        output.WriteLine(Cost(results.SelectMany(r => r.trials)));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages at the bar for people ({2} of {3} trials won, {4:0.0} s)",
             atBar, count, results.Sum(r => r.wins), count * trials, clock.Elapsed.TotalSeconds));
         return atBar == count ? 0 : 1;
+    }
+
+    /// <summary>What the attempts cost in CPU time: the player's and the game's share of a frame, and the start-up.</summary>
+    public static string Cost(IEnumerable<StageRunResult> runs)
+    {
+        double player = 0, game = 0, setup = 0;
+        long frames = 0;
+        int attempts = 0;
+        foreach (var r in runs)
+        {
+            player += r.cost.player;
+            game += r.cost.game;
+            setup += r.cost.setup;
+            frames += r.frames;
+            attempts++;
+        }
+        if (frames == 0) return "cost: no frames played";
+        return string.Format(CultureInfo.InvariantCulture,
+            "cost: the player {0:0.000} ms a frame, the game {1:0.000} ms a frame, start-up {2:0} ms an attempt ({3} frames, {4:0.0} s of CPU in all)",
+            1000 * player / frames, 1000 * game / frames, 1000 * setup / Math.Max(1, attempts), frames, player + game + setup);
     }
 
     private static string Seconds(float? s) => s is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";

@@ -52,6 +52,7 @@ public sealed class StagePilot : IStagePlayer
     private readonly Vector2[] _route;
     private readonly int _horizon;
     private readonly int[] _bursts;
+    private readonly int _directions;
     private float _handStep;       // how far the finger gets in a physics step, in world units
     private Vector2 _away;
 
@@ -87,6 +88,8 @@ public sealed class StagePilot : IStagePlayer
         // A finger that has to travel needs to see further ahead: the wind it sweeps on the way acts for longer.
         _horizon = handSpeed > 0f ? HandHorizon : Horizon;
         _bursts = [5, 10, _horizon];
+        // A hand that cannot place the finger to a hair does as well choosing among half as many sides, at half the cost.
+        _directions = handSpeed > 0f ? Directions / 2 : Directions;
         _screenMargin = ScreenMargin + extraScreenMargin;
         _route = [.. course.Route];
         var route = _route;
@@ -207,9 +210,9 @@ public sealed class StagePilot : IStagePlayer
         float best = mustBlow ? float.PositiveInfinity : Score(p, v, target, targetVelocity, Vector2.Zero, 0);
         blow = false;
         var bestOffset = Vector2.Zero;
-        for (int k = 0; k < Directions; k++)
+        for (int k = 0; k < _directions; k++)
         {
-            float a = k * (2f * MathF.PI / Directions);
+            float a = k * (2f * MathF.PI / _directions);
             var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
             foreach (float d0 in _distances)
             {

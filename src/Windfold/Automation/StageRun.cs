@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Windfold.Engine;
 using Windfold.Engine.UI;
@@ -22,6 +23,10 @@ public sealed record StageRunResult(
     /// <summary>The exact bits of the tissue's position and rotation before every frame of the attempt and after
     /// its last, folded into one number: two runs that fly the same way to the last bit give the same hash.</summary>
     public ulong poseHash { get; init; }
+
+    /// <summary>What the attempt cost in CPU time on its thread: the player's decisions, the game's frames while it
+    /// played, and the session's start-up to the first touch (seconds).</summary>
+    public (double player, double game, double setup) cost { get; init; }
 }
 
 /// <summary>
@@ -76,6 +81,7 @@ public static class StageRun
 
     private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial)
     {
+        long started = Stopwatch.GetTimestamp();
         var scene = session.Scene;
         var input = scene.Input;
         int frame = 0;
@@ -120,14 +126,19 @@ public static class StageRun
         var path = new List<Vector2>();
         ulong poseHash = FnvOffset;
         int frames = 0;
+        long setup = Stopwatch.GetTimestamp() - started, steering = 0, playing = 0;
         while (!game.isGameEnded && frames < AttemptFrames)
         {
             var p3 = tissue.transform.position;
             var p = new Vector2(p3.X, p3.Y);
             path.Add(p);
             poseHash = FoldPose(poseHash, tissue.transform);
+            long t0 = Stopwatch.GetTimestamp();
             pilot.Steer(input, cam, p, body.velocity, session.FrameSeconds);
+            long t1 = Stopwatch.GetTimestamp();
             Frame();
+            playing += Stopwatch.GetTimestamp() - t1;
+            steering += t1 - t0;
             frames++;
         }
         var end = tissue.transform.position;
@@ -144,8 +155,11 @@ public static class StageRun
         return new StageRunResult(stage, won, outcome, won ? game.timer : MathF.Max(0f, game.timer), points, frames, path)
         {
             poseHash = poseHash,
+            cost = (Seconds(steering), Seconds(playing), Seconds(setup)),
         };
     }
+
+    private static double Seconds(long ticks) => ticks / (double)Stopwatch.Frequency;
 
     private const ulong FnvOffset = 14695981039346656037UL;
 

@@ -56,6 +56,7 @@ public static class VerifyStagesCommand
         if (pictureFaults is not null)
             for (int k = 0; k < count; k++)
                 if (pictureFaults[k] is { } fault) output.WriteLine($"Stage{first + k}.png could not be written: {fault}");
+        output.WriteLine(HumanProof.Cost(results));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages won ({2:0.0} s)", won, count, clock.Elapsed.TotalSeconds));
         return won == count ? 0 : 1;
     }

@@ -116,7 +116,8 @@ public sealed class VerifyStagesTests : IDisposable
         Assert.Matches(@"^\s+1\s+won\s+\d+\.\d\s+\d+\s+\d+\s*$", lines[1]);
         Assert.Matches(@"^\s+2\s+LOST Stage2\.json: guide leg 0–1, at \(0, [\d.]+\), passes [\d.]+ from the wall at \(0, 7\)", lines[2]);
         Assert.Matches(@"^\s+3\s+LOST time at \d+%", lines[3]);
-        Assert.StartsWith("1 of 3 stages won", lines[4]);
+        Assert.StartsWith("cost: the player ", lines[4]);
+        Assert.StartsWith("1 of 3 stages won", lines[5]);
 
         // The picture shows the stage and, over it, the path the tissue flew: the same stage drawn without the
         // run has far fewer near-white pixels.
@@ -137,7 +138,7 @@ public sealed class VerifyStagesTests : IDisposable
         var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Contains("LOST Stage2.json: guide leg", lines[1]);
         Assert.Contains("LOST Stage4.json: the file is missing", lines[3]);
-        Assert.StartsWith("0 of 3 stages won", lines[4]);
+        Assert.StartsWith("0 of 3 stages won", lines[^1]);
     }
 
     [Fact]
