@@ -257,9 +257,7 @@ public sealed class StagePilot : IStagePlayer
             Fly(ref p, ref v, ref inWind, ref windSteps, on, force, f, gravity, damping);
             penalty += Danger(p, k * PhysicsStep);
         }
-        var miss = p - target;
-        var slip = v - targetVelocity;
-        return miss.LengthSquared() + 0.02f * slip.LengthSquared() + penalty;
+        return Outcome(p, v, target, targetVelocity, penalty);
     }
 
     /// <summary>
@@ -285,6 +283,13 @@ public sealed class StagePilot : IStagePlayer
             Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(at) : Vector2.Zero, f, gravity, damping);
             penalty += Danger(p, k * PhysicsStep);
         }
+        return Outcome(p, v, target, targetVelocity, penalty);
+    }
+
+    /// <summary>A run ahead's score: how far it ends from where it should, how far its speed is from the wanted one,
+    /// and the danger on the way.</summary>
+    private static float Outcome(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, float penalty)
+    {
         var miss = p - target;
         var slip = v - targetVelocity;
         return miss.LengthSquared() + 0.02f * slip.LengthSquared() + penalty;

@@ -1,8 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Windfold.Automation;
-using Windfold.Game.Content;
-using Windfold.Game.Tests.Harness;
 
 namespace Windfold.Game.Tests.Stages;
 
@@ -12,40 +10,18 @@ namespace Windfold.Game.Tests.Stages;
 /// </summary>
 public sealed class HumanProofTests : IDisposable
 {
-    /// <summary>A shaft nine units wide, the finish 14 units above the pad.</summary>
-    private const string Shaft = """
-        {
-          "tissueStart": { "x": 0, "y": 0.82 },
-          "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
-          "finish": { "x": 0, "y": 15, "width": 3, "height": 3 },
-          "walls": [
-            { "x": 0, "y": -1, "width": 11, "height": 1 },
-            { "x": 0, "y": 18, "width": 11, "height": 1 },
-            { "x": -5, "y": 8.5, "width": 1, "height": 20 },
-            { "x": 5, "y": 8.5, "width": 1, "height": 20 }
-          ],
-          "guide": [ { "x": 0, "y": 0.82 }, { "x": 0, "y": 15 } ]
-        }
-        """;
-
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "windfold-human-test-" + Guid.NewGuid().ToString("N"));
-    private readonly string _assets;
+    private readonly TestStageFolder _folder = new();
+    private readonly string _dir, _assets;
 
     public HumanProofTests()
     {
-        _assets = Path.Combine(_dir, "assets");
-        Directory.CreateDirectory(Path.Combine(_assets, StageFiles.FOLDER));
-        foreach (var sub in new[] { "Audio", "sprites", "fonts" })
-            Directory.CreateSymbolicLink(Path.Combine(_assets, sub), Path.Combine(RepoPaths.Assets, sub));
-        File.WriteAllText(StageFiles.PathOf(_assets, 1), Shaft);
-        // Its guide runs through a shelf: the file does not load.
-        File.WriteAllText(StageFiles.PathOf(_assets, 2), Shaft.Replace("\"height\": 20 }\n  ]", "\"height\": 20 },\n    { \"x\": 0, \"y\": 7, \"width\": 9, \"height\": 1 }\n  ]"));
+        _dir = _folder.dir;
+        _assets = _folder.assets;
+        _folder.Write(1, TestStageFolder.Shaft.Replace("SHELF", ""));
+        _folder.Write(2, TestStageFolder.Shaft.Replace("SHELF", TestStageFolder.Shelf));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void A_trial_repeats_exactly_from_its_seed_and_number_and_another_trial_flies_another_way()
@@ -117,7 +93,7 @@ public sealed class HumanProofTests : IDisposable
 
         Assert.True(File.Exists(Path.Combine(pictures, "Stage1.png")));
         Assert.False(File.Exists(Path.Combine(pictures, "Stage2.png")));
-        var curve = Engine.Graphics.Png.Load(Path.Combine(pictures, "curve.png"));
+        var curve = Windfold.Pictures.PngFile.Load(Path.Combine(pictures, "curve.png"));
         Assert.True(curve.width > curve.height);
     }
 

@@ -14,45 +14,21 @@ namespace Windfold.Game.Tests.Stages;
 /// </summary>
 public sealed class VerifyStagesTests : IDisposable
 {
-    /// <summary>A shaft nine units wide, the finish 14 units above the pad, a ring on the way.</summary>
-    private const string Shaft = """
-        {
-          "tissueStart": { "x": 0, "y": 0.82 },
-          "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
-          "finish": { "x": 0, "y": 15, "width": 3, "height": 3 },
-          "walls": [
-            { "x": 0, "y": -1, "width": 11, "height": 1 },
-            { "x": 0, "y": 18, "width": 11, "height": 1 },
-            { "x": -5, "y": 8.5, "width": 1, "height": 20 },
-            { "x": 5, "y": 8.5, "width": 1, "height": 20 }
-            SHELF
-          ],
-          "scoring": [ { "x": 0, "y": 8, "radius": 0.7 } ],
-          "guide": [ { "x": 0, "y": 0.82 }, { "x": 0, "y": 15 } ]
-        }
-        """;
-
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "windfold-verify-test-" + Guid.NewGuid().ToString("N"));
-    private readonly string _assets;
+    private readonly TestStageFolder _folder = new();
+    private readonly string _dir, _assets;
 
     public VerifyStagesTests()
     {
-        _assets = Path.Combine(_dir, "assets");
-        Directory.CreateDirectory(Path.Combine(_assets, StageFiles.FOLDER));
-        foreach (var sub in new[] { "Audio", "sprites", "fonts" })
-            Directory.CreateSymbolicLink(Path.Combine(_assets, sub), Path.Combine(RepoPaths.Assets, sub));
-        File.WriteAllText(StageFiles.PathOf(_assets, 1), Shaft.Replace("SHELF", ""));
-        // The same shaft with a shelf right across it: its guide runs through rock, so the file does not load.
-        File.WriteAllText(StageFiles.PathOf(_assets, 2), Shaft.Replace("SHELF", ", { \"x\": 0, \"y\": 7, \"width\": 9, \"height\": 1 }"));
+        _dir = _folder.dir;
+        _assets = _folder.assets;
+        _folder.Write(1, TestStageFolder.Shaft.Replace("SHELF", ""));
+        _folder.Write(2, TestStageFolder.Shaft.Replace("SHELF", TestStageFolder.Shelf));
         // A bar turning about the shaft's middle always covers the way up: the clock runs out.
-        File.WriteAllText(StageFiles.PathOf(_assets, 3), Shaft.Replace("SHELF", "").Replace("\"scoring\"",
+        _folder.Write(3, TestStageFolder.Shaft.Replace("SHELF", "").Replace("\"scoring\"",
             "\"obstacles\": [ { \"x\": 0, \"y\": 7, \"width\": 8, \"height\": 0.6, \"motion\": { \"kind\": \"rotate\", \"degreesPerSecond\": 200 } } ], \"scoring\""));
     }
 
-    public void Dispose()
-    {
-        try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
-    }
+    public void Dispose() => _folder.Dispose();
 
     [Fact]
     public void The_player_wins_an_open_shaft_from_the_menu_through_its_ring_with_the_clock_started_by_its_touch()
