@@ -1,6 +1,6 @@
 using System.Diagnostics;
-using Windfold.Pictures;
 using System.Globalization;
+using Windfold.Pictures;
 
 namespace Windfold.Automation;
 
@@ -64,6 +64,7 @@ public static class HumanProof
         int? threads = null, string? scriptsDir = null, TextWriter? progress = null)
     {
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         int count = last - first + 1;
         var runs = new StageRunResult[count][];
         for (int k = 0; k < count; k++) runs[k] = new StageRunResult[trials];
@@ -121,14 +122,18 @@ public static class HumanProof
             output.WriteLine(line);
         }
         if (picturesDir is not null) DrawPictures(results, picturesDir, assetsRoot, output);
-        output.WriteLine(Cost(results.SelectMany(r => r.trials)));
+        output.WriteLine(Cost(results.SelectMany(r => r.trials), cpuAtStart));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages at the bar for people ({2} of {3} trials won, {4:0.0} s)",
             atBar, count, results.Sum(r => r.wins), count * trials, clock.Elapsed.TotalSeconds));
         return atBar == count ? 0 : 1;
     }
 
-    /// <summary>What the attempts cost in CPU time: the player's and the game's share of a frame, and the start-up.</summary>
-    public static string Cost(IEnumerable<StageRunResult> runs)
+    /// <summary>
+    /// What the attempts cost: the process's CPU time since <paramref name="cpuAtStart"/> per frame played, split
+    /// between the player's decisions, the game's frames and the sessions' start-ups by the time each took on its
+    /// thread (which, on a busy machine, also counts the waits for a core, so only the shares are taken from it).
+    /// </summary>
+    public static string Cost(IEnumerable<StageRunResult> runs, TimeSpan cpuAtStart)
     {
         double player = 0, game = 0, setup = 0;
         long frames = 0;
@@ -141,10 +146,13 @@ public static class HumanProof
             frames += r.frames;
             attempts++;
         }
-        if (frames == 0) return "cost: no frames played";
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - cpuAtStart).TotalSeconds;
+        double timed = player + game + setup;
+        if (frames == 0 || timed <= 0) return "cost: no frames played";
+        double scale = cpu / timed;
         return string.Format(CultureInfo.InvariantCulture,
-            "cost: the player {0:0.000} ms a frame, the game {1:0.000} ms a frame, start-up {2:0} ms an attempt ({3} frames, {4:0.0} s of CPU in all)",
-            1000 * player / frames, 1000 * game / frames, 1000 * setup / Math.Max(1, attempts), frames, player + game + setup);
+            "cost: {0:0.0} s of CPU for {1} frames in {2} attempts: the player {3:0.000} ms a frame, the game {4:0.000} ms a frame, start-up {5:0} ms an attempt",
+            cpu, frames, attempts, 1000 * player * scale / frames, 1000 * game * scale / frames, 1000 * setup * scale / Math.Max(1, attempts));
     }
 
     private static string Seconds(float? s) => s is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";

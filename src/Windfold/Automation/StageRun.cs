@@ -24,8 +24,8 @@ public sealed record StageRunResult(
     /// its last, folded into one number: two runs that fly the same way to the last bit give the same hash.</summary>
     public ulong poseHash { get; init; }
 
-    /// <summary>What the attempt cost in CPU time on its thread: the player's decisions, the game's frames while it
-    /// played, and the session's start-up to the first touch (seconds).</summary>
+    /// <summary>The time the attempt took on its thread (seconds): the player's decisions, the game's frames while it
+    /// played, and the session's start-up to the first touch.</summary>
     public (double player, double game, double setup) cost { get; init; }
 }
 

@@ -17,6 +17,7 @@ public static class VerifyStagesCommand
         string? scriptsDir = null)
     {
         var clock = Stopwatch.StartNew();
+        var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
         int count = last - first + 1;
         var results = new StageRunResult[count];
         string[]? pictureFaults = picturesDir is null ? null : new string[count];
@@ -56,7 +57,7 @@ public static class VerifyStagesCommand
         if (pictureFaults is not null)
             for (int k = 0; k < count; k++)
                 if (pictureFaults[k] is { } fault) output.WriteLine($"Stage{first + k}.png could not be written: {fault}");
-        output.WriteLine(HumanProof.Cost(results));
+        output.WriteLine(HumanProof.Cost(results, cpuAtStart));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages won ({2:0.0} s)", won, count, clock.Elapsed.TotalSeconds));
         return won == count ? 0 : 1;
     }

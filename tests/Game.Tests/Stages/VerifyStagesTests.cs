@@ -92,7 +92,7 @@ public sealed class VerifyStagesTests : IDisposable
         Assert.Matches(@"^\s+1\s+won\s+\d+\.\d\s+\d+\s+\d+\s*$", lines[1]);
         Assert.Matches(@"^\s+2\s+LOST Stage2\.json: guide leg 0–1, at \(0, [\d.]+\), passes [\d.]+ from the wall at \(0, 7\)", lines[2]);
         Assert.Matches(@"^\s+3\s+LOST time at \d+%", lines[3]);
-        Assert.StartsWith("cost: the player ", lines[4]);
+        Assert.Matches(@"^cost: [\d.]+ s of CPU for \d+ frames in 3 attempts: the player [\d.]+ ms a frame, the game [\d.]+ ms a frame", lines[4]);
         Assert.StartsWith("1 of 3 stages won", lines[5]);
 
         // The picture shows the stage and, over it, the path the tissue flew: the same stage drawn without the
