@@ -27,6 +27,7 @@ public static class GameSprites
 
     public static readonly Sprite Logo = Make("logo.png", 900, 300);
     public static readonly Sprite Trophy = Make("trophy.png", 256, 256);
+    public static readonly Sprite Finish = Make("finish.png", 256, 256);
     public static readonly Sprite Star = Make("star.png", 128, 128, pivot: new Vector2(0.5f, 0.484f));
 
     /// <summary>Tutorial hand; its fingertip is at (0.33, 0.818) from the bottom-left.</summary>

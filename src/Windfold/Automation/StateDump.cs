@@ -46,6 +46,7 @@ public static class StateDump
             w.WriteStartObject("texts");
             foreach (var (key, text) in ScreenTexts.Collect(scene)) w.WriteString(key, text);
             w.WriteEndObject();
+            WriteFinishMarker(w, scene);
             CoreStateDump.Write(w, scene);
             OptionsStateDump.Write(w, scene);
             WritePrefs(w, session);
@@ -58,6 +59,15 @@ public static class StateDump
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
+    }
+
+    private static void WriteFinishMarker(Utf8JsonWriter w, Scene scene)
+    {
+        var marker = scene.FindFirst<FinishMarker>();
+        w.WriteStartObject("finishMarker");
+        w.WriteBoolean("visible", marker is { visible: true, isActiveAndEnabled: true });
+        w.WriteNumber("angle", marker?.angle ?? 0f);
+        w.WriteEndObject();
     }
 
     private static void WriteScreens(Utf8JsonWriter w, Scene scene)

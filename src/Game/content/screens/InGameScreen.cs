@@ -25,6 +25,18 @@ public static class InGameScreen
             shade.AddComponent(new Image { color = new Color(0.08f, 0.12f, 0.24f, 0.05f), raycastTarget = false });
         }
 
+        // Where the finish is while it is off-screen: a badge with its picture at the edge, the tip towards it.
+        var badge = UiKit.Placed(root, "FinishMarker", Vector2.Zero, Vector2.Zero, new Vector2(130f, 130f));
+        var tip = UiKit.Pill(badge, "Tip", UiKit.Centre, new Vector2(62f, 0f), new Vector2(58f, 58f), ScreenStyle.Gold, radius: 10f);
+        UiKit.Pill(badge, "Disc", UiKit.Centre, Vector2.Zero, new Vector2(124f, 124f), Color.White);
+        UiKit.Picture(badge, "Finish", GameSprites.Finish, UiKit.Centre, Vector2.Zero, new Vector2(96f, 96f));
+        badge.SetActive(false);
+        root.AddComponent(new FinishMarker
+        {
+            badge = badge.GetComponent<RectTransform>(), tip = tip.GetComponent<RectTransform>(),
+            topKeep = ScreenStyle.TopBand, bottomKeep = ScreenStyle.BannerHeight,
+        });
+
         float bandMiddle = -ScreenStyle.TopBand * 0.5f;
         hud.pause = UiKit.FaceButton(root, "pause", UiKit.TopLeft, new Vector2(105f, bandMiddle), new Vector2(160f, 160f), Color.White,
             GameSprites.IconPause, iconTint: ScreenStyle.Ink);
