@@ -178,25 +178,52 @@ public sealed class DevicePlayTests
         Assert.False(h.Scene.Input.pointerHeld);
     }
 
-    [Fact]
-    public void Every_screen_and_card_is_used_with_the_keyboard_alone()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_screen_and_card_is_used_with_the_keyboard_alone_or_the_pad_alone(bool pad)
     {
         using var h = GameHarness.AtMenu();
         h.Frames(2);
         var c = h.Scene.Input.controls;
         var ui = UIManager.Instance!;
 
+        // The keyboard's keys, or the pad's buttons that do the same: the d-pad, south, select, east.
         void Tap(Key key)
         {
-            c.KeyDown(key);
-            c.KeyUp(key);
+            if (pad)
+            {
+                var button = key switch
+                {
+                    Key.Up => PadButton.DpadUp, Key.Down => PadButton.DpadDown, Key.Left => PadButton.DpadLeft,
+                    Key.Right => PadButton.DpadRight, Key.Tab => PadButton.Select, _ => PadButton.South,
+                };
+                c.PadDown(button);
+                c.PadUp(button);
+            }
+            else
+            {
+                c.KeyDown(key);
+                c.KeyUp(key);
+            }
+            h.Frames(2);
+        }
+
+        void Back()
+        {
+            if (pad)
+            {
+                c.PadDown(PadButton.East);
+                c.PadUp(PadButton.East);
+            }
+            else h.Back();
             h.Frames(2);
         }
 
         string? Focus() => JsonDocument.Parse(h.StateJson()).RootElement.GetProperty("focus").GetProperty("button").GetString();
 
         Assert.Equal("playButton", Focus());
-        // The options card from the menu: its first row has the focus; the arrows set it; Escape closes it.
+        // The options card from the menu: its first row has the focus; the arrows set it; the back key closes it.
         Tap(Key.Up);
         Assert.Equal("optionsButton", Focus());
         Tap(Key.Enter);
@@ -210,14 +237,12 @@ public sealed class DevicePlayTests
         Assert.Equal("reducedMotion", Focus());
         Tap(Key.Enter);
         Assert.True(PlayerOptions.reducedMotion);
-        h.Back();
-        h.Frames(2);
+        Back();
         Assert.False(ui.uiOptions!.isOpen);
         Assert.Equal("playButton", Focus());
 
         // The leave dialog offers Back first.
-        h.Back();
-        h.Frames(2);
+        Back();
         Assert.Equal(UISTATE.LEAVE, ui.currState);
         Assert.Equal("back", Focus());
         Tap(Key.Enter);
@@ -227,15 +252,13 @@ public sealed class DevicePlayTests
         Tap(Key.Enter);
         Assert.Equal(UISTATE.INGAME, ui.currState);
         Assert.Null(Focus());
-        h.Back();
-        h.Frames(2);
+        Back();
         Assert.Equal(UISTATE.PAUSE, ui.currState);
         Assert.Equal("resume", Focus());
         Tap(Key.Down);
         Tap(Key.Enter);
         Assert.True(ui.uiOptions.isOpen);
-        h.Back();
-        h.Frames(2);
+        Back();
         Assert.Equal(UISTATE.PAUSE, ui.currState);
         Assert.Equal("resume", Focus());
         Tap(Key.Enter);
