@@ -89,22 +89,22 @@ public static class Designs
         var t = new Tower(13);
         t.Start(6.5f, 10);
         t.Chimney(17, 4, 8, ring: true);
-        t.Open(8);
+        t.Open(8, toX: 3.5f);
         t.Chimney(8, 1, 5);
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A dog-leg: up, right along a five-high corridor, and up again.</summary>
+    /// <summary>A dog-leg: up, right along a seven-high corridor, and up again.</summary>
     private static StageMap S7()
     {
         var m = new StageMap(23, 45);
-        m.Air(1, 1, 5, 25);
-        m.Air(6, 21, 21, 25);
-        m.Air(17, 26, 21, 43);
+        m.Air(1, 1, 5, 26);
+        m.Air(6, 20, 21, 26);
+        m.Air(17, 27, 21, 43);
         m.Pad(3, 1);
         m.Finish(17.5f, 38, 20.5f, 41);
-        m.Ring(3, 12).Ring(11, 23).Ring(19, 32);
-        m.Guide((3, 21), (5, 23), (16, 23), (19, 26), (19, 35));
+        m.Ring(3, 12).Ring(11, 23.5f).Ring(19, 32);
+        m.Guide((3, 20.5f), (5, 23.5f), (16, 23.5f), (19, 26.5f), (19, 35));
         return m;
     }
 
@@ -134,6 +134,8 @@ public static class Designs
     private static StageMap S10() => StageMap.FromText("""
         ####################
         #............#.....#
+        #............#.....#
+        #............#.....#
         #..c....d....#.FFF.#
         #............#.FFF.#
         #............#.FFF.#
@@ -150,8 +152,8 @@ public static class Designs
         #.....#......#..i..#
         #.....#..f...#.....#
         #..a..#............#
-        #.....#............#
         #.....#..g.....h...#
+        #.....#............#
         #.SSS.#............#
         ####################
         """);
