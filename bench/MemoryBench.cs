@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using Enums;
 using Windfold.Automation;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
@@ -21,8 +22,6 @@ public static class MemoryBench
     private const int Attempts = 1000;
     private const float Frame = 1f / 30f;
 
-    /// <summary>Frames until an interstitial's close button works (two seconds and a little more).</summary>
-    private const int AdCloseFrames = 70;
 
     public static void Run(Figures figures)
     {
@@ -52,9 +51,30 @@ public static class MemoryBench
             var ui = UIManager.Instance!;
             long heapAfterTen = 0;
             var watch = Stopwatch.StartNew();
+            // Every third result brings an interstitial, over the lose screen or a moment later: closed as a player
+            // closes it, once it offers its close button.
+            void CloseAdvertisement()
+            {
+                if (scene.FindFirst<AdOverlay>() is not { isCovering: true }) return;
+                Vector2? close = null;
+                for (int i = 0; i < 300 && (close = ClickTargets.Find(scene, "AdClose")) is null; i++) Step(1);
+                if (close is not Vector2 at) throw new InvalidOperationException("the advertisement never offered its close button");
+                Click(at);
+                // The advertisement sent the game to the background; back in play it waits on the pause screen.
+                if (ui.currState == UISTATE.PAUSE)
+                    Click(ClickTargets.Find(scene, "resume") ?? throw new InvalidOperationException("paused without a resume button"));
+            }
+            void Click(Vector2 at)
+            {
+                scene.Input.Press(at);
+                Step(1);
+                scene.Input.Release(at);
+                Step(1);
+            }
             for (int a = 1; a <= Attempts; a++)
             {
                 Step(20);
+                CloseAdvertisement();
                 scene.Input.SetPointer(true, new Vector2(scene.Input.screenWidth * 0.5f, scene.Input.screenHeight * 0.3f));
                 Step(30);
                 game.timer = 0.01f;
@@ -62,16 +82,7 @@ public static class MemoryBench
                 scene.Input.SetPointer(false, Vector2.Zero);
                 Step(10);
                 if (!game.isGameEnded) throw new InvalidOperationException($"attempt {a} did not end when its clock ran out");
-                // Every third result brings an interstitial: closed as a player closes it, once it lets them.
-                if (scene.FindFirst<AdOverlay>() is { isCovering: true })
-                {
-                    Step(AdCloseFrames);
-                    var close = ClickTargets.Find(scene, "AdClose") ?? throw new InvalidOperationException("the advertisement lost its close button");
-                    scene.Input.Press(close);
-                    Step(1);
-                    scene.Input.Release(close);
-                    Step(1);
-                }
+                CloseAdvertisement();
                 ui.loseProperties!.Retry();
                 if (a == 10) heapAfterTen = GC.GetTotalMemory(forceFullCollection: true);
             }
