@@ -35,6 +35,7 @@ public static class PhysicsBaselineBench
             if (!flown.won) throw new InvalidOperationException($"stage {stage} was not won ({flown.outcome})");
             var engine = new List<double>();
             var wholeStep = new List<double>();
+            var frameMicros = new List<double>();
             Recording? flight = null;
             try
             {
@@ -45,7 +46,8 @@ public static class PhysicsBaselineBench
                 {
                     var rec = new Recording();
                     GC.Collect();
-                    ScriptedFlight.Play(stage, Seed, script, scene => new GameObject(scene, "StepProbe").AddComponent<FirstProbe>().recording = rec);
+                    var (frames, time) = ScriptedFlight.Play(stage, Seed, script, scene => new GameObject(scene, "StepProbe").AddComponent<FirstProbe>().recording = rec);
+                    frameMicros.Add(time.TotalMicroseconds / frames);
                     engine.AddRange(rec.worldMicros);
                     wholeStep.AddRange(rec.stepMicros);
                     flight = rec;
@@ -71,6 +73,8 @@ public static class PhysicsBaselineBench
             figures.Add($"physics.stage{stage}.engine-world", e, "µs/step");
             figures.Add($"physics.stage{stage}.engine-whole-step", Figures.Median(wholeStep), "µs/step");
             figures.Add($"physics.stage{stage}.ratio", e / b, "×");
+            double frame = Figures.Median(frameMicros);
+            figures.Add($"headless.stage{stage}.flight-frame", frame, $"µs/frame in steady state ({1e6 / 30 / frame:F0}× real time), menu to the end of the flight");
         }
     }
 
