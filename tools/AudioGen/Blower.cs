@@ -57,7 +57,7 @@ internal sealed class Blower
         public Svf Air = new();
         public Svf Body = new();
         public Biquad HighPass = Biquad.HighPass(60, 0.707, Rate);
-        public Biquad LowPass = Biquad.LowPass(4500, 0.707, Rate);
+        public Biquad LowPass = Biquad.LowPass(1800, 0.6, Rate);
 
         public State Clone() => new() { Air = Air.Clone(), Body = Body.Clone(), HighPass = HighPass.Clone(), LowPass = LowPass.Clone() };
     }
@@ -94,12 +94,12 @@ internal sealed class Blower
         double w = _white[loopIndex];
         speed *= WanderAt(loopIndex);
 
-        st.Air.Process(w, 250 + 750 * speed, 0.6, Rate);
-        st.Body.Process(w, 120 + 280 * speed, 1.3, Rate);
+        st.Air.Process(w, 200 + 550 * speed, 0.6, Rate);
+        st.Body.Process(w, 110 + 250 * speed, 1.3, Rate);
         double gust = 1;
         for (int k = 0; k < Gusts.Length; k++) gust += Gusts[k].Depth * Math.Sin(TwoPi * Gusts[k].Cycles * u + _gustPhases[k]);
         double chop = 1 + 0.12 * Math.Sin(BladeOrder * phi);
-        double air = (0.8 * st.Air.Low + 0.6 * st.Body.Band) * Math.Pow(speed, 1.5) * gust * chop;
+        double air = (0.9 * st.Air.Low + 0.35 * st.Body.Band) * Math.Pow(speed, 1.5) * gust * chop;
 
         double motor = 0;
         for (int k = 0; k < Hum.Length; k++)
@@ -112,7 +112,10 @@ internal sealed class Blower
 
     private static double OnSpeed(double t) => t >= OnRampSeconds ? 1.0 : 1.0 - Math.Pow(1.0 - t / OnRampSeconds, 2.2);
 
-    private static double OffSpeed(double t) => Math.Pow(Math.Max(0.0, 1.0 - t / OffSeconds), 1.8);
+    // The rotor coasts for the first 25 ms (while the loop fades out under it), then runs down.
+    private const double CoastSeconds = 0.025;
+    private static double OffSpeed(double t) =>
+        t < CoastSeconds ? 1.0 : Math.Pow(Math.Max(0.0, 1.0 - (t - CoastSeconds) / (OffSeconds - CoastSeconds)), 1.8);
 
     public Result Render()
     {

@@ -84,11 +84,20 @@ internal static class MixReport
         Want(similarity <= Goals.MaxBlowerSelfSimilarity, $"blower: loop self-similarity {F(similarity, "0.00")}");
         Want(blowerLufs - musicLufs <= Goals.MaxBlowerOverMusic, $"blower: {F(blowerLufs - musicLufs, "+0.0;-0.0")} LU against the music");
         Want(blowerLufs <= sections.Min(), $"blower: {F(blowerLufs - sections.Min(), "+0.0;-0.0")} LU against the music's quietest section");
+        // Section by section: the blower runs through all of them, the quiet opening too.
+        var sectionBands = Enumerable.Range(0, musicSections).Select(k =>
+            Spectrum.OctaveLevels(Spectrum.Power(music.AsSpan(k * sectionLength, sectionLength), cyclic: false), musicRate)
+                .Select(l => l + musicGainDb).ToArray()).ToList();
+        var worstSection = Enumerable.Range(0, Spectrum.OctaveCentres.Length).Select(b => sectionBands.Min(l => l[b])).ToArray();
+        log.WriteLine("mix: music's quietest section, dB " + string.Join(" ", worstSection.Select(l => F(l).PadLeft(6))));
+        log.WriteLine("mix: blower-that section       " + string.Join(" ", blowerBands.Zip(worstSection, (b, m) => F(b - m, "+0.0;-0.0").PadLeft(6))));
         foreach (double centre in MelodyOctaves)
         {
             int b = Array.IndexOf(Spectrum.OctaveCentres, centre);
             double over = blowerBands[b] - musicBands[b];
             Want(over <= Goals.MaxBlowerOverMusicInMelody, $"blower: {F(over, "+0.0;-0.0")} dB over the music in the {F(centre, "0")} Hz octave");
+            double overQuiet = blowerBands[b] - worstSection[b];
+            Want(overQuiet <= Goals.MaxBlowerOverMusicInMelody, $"blower: {F(overQuiet, "+0.0;-0.0")} dB over the music's quietest section in the {F(centre, "0")} Hz octave");
         }
 
         // One-shots: level-matched among themselves, the interface's clearly over the music.

@@ -5,7 +5,7 @@ namespace Windfold.AudioGen;
 
 /// <summary>
 /// The background loop: 32 bars at 90 bpm (85.3 s) in F major, in four sections that move in level and texture:
-/// a sparse opening (pad, broken electric piano, shaker), the theme on a flute-like lead over a light kit, a
+/// a sparse opening (pad, broken electric piano, a quiet marimba line, shaker), the theme on a flute-like lead over a light kit, a
 /// middle section with a marimba lead, rim clicks and running shaker, and the theme again with everything and a
 /// few high sparkles. It is set to <see cref="LoudnessLufs"/>.
 /// </summary>
@@ -43,10 +43,18 @@ internal static class Music
         "F7M", "Am7", "Bb7M", "C6", "Dm7", "Gm7", "Bb7M", "Csus:2 C:2",
     ];
 
-    /// <summary>Lead line, one entry per bar: note:startBeat:lengthInBeats. The opening has none.</summary>
+    /// <summary>Lead line, one entry per bar: note:startBeat:lengthInBeats. The opening has a quiet line of its
+    /// own on the marimba, round the chords, before the flute brings the theme.</summary>
     private static readonly string[] Melody =
     [
-        "", "", "", "", "", "", "", "",
+        "A4:0:1.5 C5:1.5:0.5 E5:2:2",
+        "E5:0:1 D5:1:0.5 C5:1.5:2.5",
+        "D5:0:1.5 F5:1.5:0.5 A5:2:2",
+        "G5:0:1 E5:1:1 C5:2:2",
+        "A4:0:1 C5:1:1 F5:2:1 E5:3:1",
+        "C5:0:1.5 E5:1.5:0.5 G5:2:2",
+        "F5:0:1 D5:1:1 Bb4:2:1 D5:3:1",
+        "F5:0:1.5 E5:1.5:0.5 G5:2:2",
 
         "A4:0:1 C5:1:1 F5:2:2",
         "E5:0:1.5 D5:1.5:0.5 C5:2:2",
@@ -392,15 +400,15 @@ internal static class Music
                 }
             }
 
-            // Lead: flute with the theme, marimba in the middle section.
+            // Lead: flute with the theme, marimba in the opening (softly) and the middle section.
             foreach (string token in Melody[bar].Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 string[] f = token.Split(':');
                 double start = double.Parse(f[1], CultureInfo.InvariantCulture);
                 double len = double.Parse(f[2], CultureInfo.InvariantCulture);
                 double hz = Hz(f[0]);
-                if (section == 2)
-                    mallet.Add(Mallet(hz, Vary(0.9)), b0 + start, Jitter(), 0.30);
+                if (section is 0 or 2)
+                    mallet.Add(Mallet(hz, Vary(section == 0 ? 0.5 : 0.9)), b0 + start, Jitter(), 0.30);
                 else
                     lead.Add(Flute(hz, Vary(0.85), BeatsToSeconds(len) - 0.04, rng), b0 + start, Jitter(), 0.20);
             }

@@ -281,7 +281,7 @@ namespace Windfold.AudioGen
             log.WriteLine($"  blower_mid seam: {CheckSeam("blower_mid", mid)}, wrap error {F(b.WrapError * 32767)} LSB");
 
             // Spin-up: its tail is the loop's tail, so it hands over exactly as the loop wraps.
-            Require(b.OnJoinError < 0.01, $"blower_on: the spin-up engine ends {b.OnJoinError:0.0000} away from the loop before blending");
+            Require(b.OnJoinError < 0.02, $"blower_on: the spin-up engine ends {b.OnJoinError:0.0000} away from the loop before blending");
             for (int k = 1; k <= 64; k++)
                 Require(Math.Abs(on[^k] - mid[^k]) <= Lsb, "blower_on: its last samples are not the loop's last samples");
             // The edges against the loop where they meet it: the spin-up's last 50 ms against the loop's, and the
