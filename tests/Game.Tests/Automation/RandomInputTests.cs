@@ -19,7 +19,7 @@ namespace Windfold.Game.Tests.Automation;
 public sealed class RandomInputTests(ITestOutputHelper output)
 {
     private static int FramesPerSeed =>
-        int.TryParse(Environment.GetEnvironmentVariable("WINDFOLD_RANDOM_FRAMES"), out int n) && n > 0 ? n : 12000;
+        int.TryParse(Environment.GetEnvironmentVariable("WINDFOLD_RANDOM_FRAMES"), out int n) && n > 0 ? n : 30000;
 
     /// <summary>One command line per event, at 30 frames a second; viewport points a little past the edges too.</summary>
     internal static List<string> RandomScript(int seed, int frames)
