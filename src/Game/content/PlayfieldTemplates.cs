@@ -185,6 +185,16 @@ public static class PlayfieldTemplates
         look.streaks = streaks;
         look.streamScale = streamScale;
         look.farDistance = NozzleAhead + WindReach + 0.5f;
+
+        // The blower's reach, drawn faintly over the area while held: beyond it the blower does nothing.
+        var reachObj = Child(scene, blowerObj, "Reach", area.offset);
+        var reach = reachObj.AddComponent<SpriteRenderer>();
+        reach.sprite = GameSprites.Panel;
+        reach.drawMode = SpriteDrawMode.Sliced;
+        reach.size = area.size;
+        reach.sortingOrder = SortingOrders.TapSwell;
+        reach.enabled = false;
+        blowerObj.AddComponent(new WindAreaLook { hold = hold, area = reach });
         return root;
     }
     /// <summary>Half the widest view (the camera zoomed out to 11.25 on a 9:16 screen) is 6.3 × 11.25 units;

@@ -83,6 +83,31 @@ public class BlowerTests
         Assert.True(a.Game.isTouched);
     }
 
+    [Theory]
+    [InlineData(6.4f, false)]   // beyond the area's length: nothing, silently, while the clock runs
+    [InlineData(3f, true)]
+    public void While_held_the_blower_shows_its_reach_faint_and_bright_while_the_tissue_is_inside(float below, bool reaches)
+    {
+        using var a = Attempt.Start();
+        var look = a.Blower.GetComponent<WindAreaLook>()!;
+        Assert.False(look.area!.enabled);
+        var start = a.TissueAt;
+        int from = a.H.Frame + 1;
+        a.PressNear(new Vector2(0f, -below));
+        a.H.Frames(15);
+
+        Assert.True(a.Blowing && look.area.enabled);
+        Assert.Equal(reaches, look.reaching);
+        Assert.Equal(reaches ? WindAreaLook.BRIGHT : WindAreaLook.FAINT, look.area.color.a);
+        Assert.Equal(reaches, Vector2.Distance(start, a.TissueAt) > 0.3f);
+        Assert.True(a.Stages.countingScore);
+        Assert.DoesNotContain("sfx playOnce blower_off", a.SoundsSince(from));
+
+        a.H.Release();
+        a.H.Frames(1);
+        Assert.False(look.area.enabled);
+    }
+
     [Fact]
     public void A_release_below_the_top_tenth_clears_the_touch_with_its_stop_sound_and_a_puff()
     {

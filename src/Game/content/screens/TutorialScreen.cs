@@ -22,7 +22,7 @@ public static class TutorialScreen
             new Color(1f, 1f, 1f, 0.96f), takesPresses: false);
         UiKit.InkLabel(card.gameObject, "Title", "How to play", 66f, UiKit.Top, new Vector2(0f, -95f), new Vector2(760f, 90f));
 
-        Row(card.gameObject, "Hold", new Vector2(-200f, -20f), "HOLD", "to blow", hold: true);
+        Row(card.gameObject, "Hold", new Vector2(-200f, -20f), "HOLD", "closer blows harder", hold: true);
         Row(card.gameObject, "Tap", new Vector2(200f, -20f), "TAP", "for a puff", hold: false);
 
         var hint = UiKit.InkLabel(card.gameObject, "Hint", "Reach the flag without touching anything!", 40f, UiKit.Bottom,
