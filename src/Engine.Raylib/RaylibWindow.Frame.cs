@@ -110,9 +110,13 @@ public sealed partial class RaylibWindow
         }
     }
 
+    /// <summary>How much of the play field's backdrop colour shows in the bars beside the frame: enough to read as
+    /// the same scene, dim enough that the frame's edge stays clear.</summary>
+    public const float BarBackdropShare = 0.35f;
+
     private void DrawFrame(DrawList? list)
     {
-        ClearBackground(_barColor);
+        ClearBackground(list is null ? _barColor : DrawMath.ToRaylib(Soften(list.background)));
         var area = _area;
         if (area.IsEmpty || list is null) return;
 
@@ -133,5 +137,12 @@ public sealed partial class RaylibWindow
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableScissorTest();
+    }
+
+    private Graphics.Color Soften(Graphics.Color backdrop)
+    {
+        var bar = new Graphics.Color(_barColor.R / 255f, _barColor.G / 255f, _barColor.B / 255f);
+        float k = BarBackdropShare;
+        return new Graphics.Color(bar.r + (backdrop.r - bar.r) * k, bar.g + (backdrop.g - bar.g) * k, bar.b + (backdrop.b - bar.b) * k);
     }
 }

@@ -24,6 +24,9 @@ public sealed partial class RaylibWindow : IDisposable
 {
     private static RaylibWindow? s_open;
 
+    /// <summary>The window is never made smaller than this (screen units).</summary>
+    public const int MinWidth = GameArea.AspectWidth * 40, MinHeight = GameArea.AspectHeight * 40;
+
     private readonly RaylibDrawListExecutor _executor;
     private readonly WindowActivity _activity = new();
     private readonly ControlPoller _controls = new();
@@ -78,7 +81,8 @@ public sealed partial class RaylibWindow : IDisposable
         try
         {
             SetExitKey(KeyboardKey.Null);   // Escape is the game's back key, never a way out
-            SetWindowMinSize(GameArea.AspectWidth * 10, GameArea.AspectHeight * 10);
+            // The smallest window whose portrait frame still reads: every label stays legible at 360 × 640.
+            SetWindowMinSize(MinWidth, MinHeight);
             SetTargetFPS(options.TargetFps);
             FitOnMonitor();
             SetIcon(options);

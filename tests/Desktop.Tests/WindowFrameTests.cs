@@ -36,8 +36,11 @@ public class WindowFrameTests : IDisposable
         var shot = Frames.Shoot(window, list, _assets.File("shots/nested/landscape.png"), input: input);
 
         Assert.Equal((960, 540), (shot.Width, shot.Height));
-        var bars = Picture.ToRaylib(Bars);
+        // The bars are the backdrop, softened towards the bar colour: neither flat, nor the frame's own colour.
+        var bars = Picture.ToRaylib(new Color(Bars.r + (Sky.r - Bars.r) * RaylibWindow.BarBackdropShare,
+            Bars.g + (Sky.g - Bars.g) * RaylibWindow.BarBackdropShare, Bars.b + (Sky.b - Bars.b) * RaylibWindow.BarBackdropShare));
         var sky = Picture.ToRaylib(Sky);
+        Assert.NotEqual(Picture.ToRaylib(Bars), bars);
         shot.AssertColor(5, 270, bars, "left bar");
         shot.AssertColor(954, 5, bars, "right bar");
         shot.AssertColor(327, 270, bars, "last bar column");

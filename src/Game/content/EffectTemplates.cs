@@ -103,6 +103,7 @@ public static class EffectTemplates
         var left = Cannon(scene, root, "Left", new Vector2(0f, 0f), 76f);
         var right = Cannon(scene, root, "Right", new Vector2(1f, 0f), 104f);
         root.AddComponent(new MotionCalm { emitters = [left, right] });
+        root.AddComponent<ConfettiLayer>();
         return root;
     }
 

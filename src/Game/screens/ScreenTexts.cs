@@ -21,6 +21,7 @@ public static class ScreenTexts
             Add(texts, "UIGameplay.currStage", hud.currStage);
             Add(texts, "UIGameplay.score", hud.score);
             Add(texts, "UIGameplay.runningScore", hud.runningScore);
+            if (hud.note is { } note && note.gameObject.activeInHierarchy) Add(texts, "UIGameplay.note", note);
         }
         if (Shown(ui.loseScreen) && ui.loseScreen!.GetComponent<UILose>() is { } lose)
         {

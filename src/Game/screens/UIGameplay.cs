@@ -27,6 +27,14 @@ public sealed class UIGameplay : Component
     /// <summary>The "+1" a ring's point shows, and where it starts (reference units, from the bottom-left).</summary>
     public Text? pickup;
 
+    /// <summary>A short line about how this attempt came about ("Stage skipped"), shown for a moment.</summary>
+    public Text? note;
+
+    public const float NOTE_SECONDS = 2.2f;
+    public const string STAGE_SKIPPED = "Stage skipped";
+
+    private float _noteLeft;
+
     private int _shownSeconds = int.MinValue;
     private int _shownScore = int.MinValue;
     private float _pickupAge = float.PositiveInfinity;
@@ -37,6 +45,7 @@ public sealed class UIGameplay : Component
     {
         pause?.onClick.AddListener(PauseGame);
         skipLevel?.onClick.AddListener(SkipLevel);
+        if (_noteLeft <= 0f) note?.gameObject.SetActive(false);
         if (pickup is null) return;
         _pickupColor = pickup.color;
         _pickupOutline = pickup.outlineColor;
@@ -68,6 +77,16 @@ public sealed class UIGameplay : Component
             runningScore.text = DigitStrings.Of(points);
         }
         RisePickup();
+        if (_noteLeft > 0f && (_noteLeft -= Time.deltaTime) <= 0f) note?.gameObject.SetActive(false);
+    }
+
+    /// <summary>Shows a short line under the clock for a moment.</summary>
+    public void ShowNote(string text)
+    {
+        if (note is null) return;
+        note.text = text;
+        note.gameObject.SetActive(true);
+        _noteLeft = NOTE_SECONDS;
     }
 
     /// <summary>Floats a "+1" up from a game-area pixel (a ring just passed).</summary>

@@ -82,6 +82,7 @@ public sealed class UILose : Component
         StageManager.Instance!.PassPlayedStage();
         UIManager.Instance!.UIState(UISTATE.INGAME);
         GameManager.Instance!.StartGame();
+        UIManager.Instance!.uiGameplay?.ShowNote(UIGameplay.STAGE_SKIPPED);
         GameAnalytics.NewDesignEvent("Click Watch Rewarded Ads OnSuccess Skip Level");
     }
 

@@ -61,7 +61,9 @@ public class TissueContactTests
         win.Place(new Vector2(finish.X, finish.Y));
         win.H.Frames(4);
         var canvas = UIManager.Instance!.canvas!;
-        Assert.Equal("Confetti", canvas.GetChild(canvas.childCount - 1).name);
+        // Under the canvas, and behind the win screen so that the card's score and buttons stay on top.
+        int confetti = Enumerable.Range(0, canvas.childCount).Single(i => canvas.GetChild(i).name == "Confetti");
+        Assert.True(confetti < UIManager.Instance!.winScreen!.transform.GetSiblingIndex(), "the confetti is drawn over the win card");
 
         using var lose = Attempt.Start();
         var wall = StagePart(lose, "Walls").GetChild(TestRoom.Ceiling).position;

@@ -72,6 +72,9 @@ public sealed class SkipStageTests
         Assert.Equal(requests, rig.Ads.intCount);
         Assert.DoesNotContain("win", rig.EffectsSince(sounds));
         Assert.False(HudSkipShown(rig));
+        Assert.Equal(UIGameplay.STAGE_SKIPPED, rig.Text("UIGameplay.note"));
+        rig.h.Frames(90);
+        Assert.False(rig.Shows("UIGameplay.note"));
     }
 
     [Theory]

@@ -145,9 +145,9 @@ public sealed class AdOverlay : Component, IScreenCover, IInputCapture
         if (_banner is not null && _banner.activeSelf != (banner is not null)) _banner.SetActive(banner is not null);
         if (banner is not null && _bannerText is not null && !ReferenceEquals(banner.AdUnitId, _bannerUnit))
         {
-            // The label changes only with the ad unit, so the text is built once per unit, not every frame.
+            // The label is set once per ad unit; the unit's id is the network's business, not the player's.
             _bannerUnit = banner.AdUnitId;
-            SetText(_bannerText, "Sponsored · Windfold Ads · " + banner.AdUnitId);
+            SetText(_bannerText, "Sponsored · Windfold Ads");
         }
 
         var showing = net.Showing;

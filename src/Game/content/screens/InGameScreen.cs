@@ -19,10 +19,14 @@ public static class InGameScreen
 
         // A soft shade behind the top band, deepest at the edge, so the white labels read on the palest
         // backgrounds too.
-        foreach (float depth in new[] { 280f, 220f, 160f, 100f })
+        // Many thin steps of the same faint dim add up to a smooth fade, deepest at the top.
+        const int steps = 28;
+        const float deepest = 280f;
+        for (int i = 0; i < steps; i++)
         {
+            float depth = deepest * (steps - i) / steps;
             var shade = UiKit.Placed(root, "TopShade", UiKit.Top, new Vector2(0f, -depth * 0.5f), new Vector2(1080f, depth));
-            shade.AddComponent(new Image { color = new Color(0.08f, 0.12f, 0.24f, 0.05f), raycastTarget = false });
+            shade.AddComponent(new Image { color = new Color(0.08f, 0.12f, 0.24f, 0.2f / steps), raycastTarget = false });
         }
 
         // Where the finish is while it is off-screen: a badge with its picture at the edge, the tip towards it.
@@ -53,6 +57,9 @@ public static class InGameScreen
         var points = UiKit.Pill(root, "RunningScore", UiKit.TopLeft, new Vector2(120f, -250f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.88f));
         UiKit.Picture(points.gameObject, "Star", GameSprites.Star, new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(56f, 56f), ScreenStyle.Gold);
         hud.runningScore = UiKit.InkLabel(points.gameObject, "runningScore", "0", 58f, UiKit.Centre, new Vector2(26f, 2f), new Vector2(130f, 80f));
+
+        // A passing line under the clock, such as "Stage skipped" after a skip.
+        hud.note = UiKit.BoldLabel(root, "note", "", 60f, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 90f));
 
         // A ring's "+1", placed where the ring was passed.
         hud.pickup = UiKit.BoldLabel(root, "pickup", "+1", 84f, Vector2.Zero, Vector2.Zero, new Vector2(200f, 110f), ScreenStyle.Gold);
