@@ -32,6 +32,12 @@ public sealed class DevicePointer : Component
     /// <summary>Whether a device of this component holds the pointer down now.</summary>
     public bool holding => _holding;
 
+    /// <summary>This frame's pointer is this component's doing (a hold of the pad or the keys, or what it reported
+    /// for this frame): a recording leaves it out, since replaying the keys and buttons makes it again.</summary>
+    public bool drivesPointer => _holding || scene.Clock.frameCount <= _drivenUntil;
+
+    private int _drivenUntil = -1;
+
     protected override void LateUpdate()
     {
         var input = scene.Input;
@@ -52,6 +58,7 @@ public sealed class DevicePointer : Component
                 _holding = false;
             }
             else if (BlowerPixel() is { } at) input.MoveTo(at);
+            _drivenUntil = scene.Clock.frameCount + 1;
             return;
         }
         if (!InPlay() || BlowerPixel() is not { } point) return;
@@ -60,11 +67,14 @@ public sealed class DevicePointer : Component
             FocusNavigator.For(scene).Blur();
             input.Press(point);
             _holding = true;
+            _drivenUntil = scene.Clock.frameCount + 1;
         }
         else if (c.PadPressed(PadButton.West))
         {
             input.Press(point);
             input.Release(point);
+            // The press shows next frame and the release the one after.
+            _drivenUntil = scene.Clock.frameCount + 2;
         }
     }
 

@@ -113,6 +113,9 @@ public static class InputScript
     public static bool TryName<TName>(string name, out TName value) where TName : struct, Enum =>
         Enum.TryParse(name.Replace("-", ""), ignoreCase: true, out value) && Enum.IsDefined(value) && ScriptName(value.ToString()) == name;
 
+    /// <summary>The script name of a key or a button, as <see cref="TryName{TName}"/> reads it.</summary>
+    public static string NameOf<TName>(TName value) where TName : struct, Enum => ScriptName(value.ToString());
+
     private static string ScriptName(string enumName) =>
         string.Concat(enumName.Select((ch, i) => char.IsUpper(ch) && i > 0 ? "-" + char.ToLowerInvariant(ch) : char.ToLowerInvariant(ch).ToString()));
 

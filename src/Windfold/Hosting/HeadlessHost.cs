@@ -21,7 +21,7 @@ public static class HeadlessHost
             scene.MakeCurrent();
             float dt = driver?.Apply(frame, scene) ?? session.FrameSeconds;
             scene.Advance(dt);
-            recorder?.Record(frame, dt, scene.Input, null);
+            recorder?.Record(frame, dt, scene.Input, null, scene.FindFirst<DevicePointer>()?.drivesPointer == true);
             if (Engine.Application.IsQuitRequested(scene))
             {
                 scene.SendApplicationQuit();

@@ -92,7 +92,7 @@ public static class WindowHost
                 if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
 
                 scene.Advance(dt);
-                recorder?.Record(frame, dt, scene.Input, focus);
+                recorder?.Record(frame, dt, scene.Input, focus, scene.FindFirst<DevicePointer>()?.drivesPointer == true);
                 // A hit-stop shows the last picture again; the scene has run on underneath.
                 if (!PictureHold.For(scene).Holding) renderer.Build(scene, drawList);
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.

@@ -86,10 +86,15 @@ public class CommandLineTests : IDisposable
             Assert.True(json.TryGetProperty(field, out _), $"the dump lacks '{field}'");
     }
 
-    [Fact]
-    public void A_recorded_session_replays_to_the_same_state()
+    [Theory]
+    [InlineData("60 click playButton\n80 press 0.5 0.3\n120 move 0.4 0.25\n170 release\n190 press 0.55 0.3\n230 release\n")]
+    // The pad and the keys: Play and Next by the focus, the blower by the stick and the arrows, a tap, the back key.
+    [InlineData("60 pad-down south\n61 pad-up south\n70 pad-stick 0 -0.4\n75 pad-down south\n140 pad-stick 0.2 -0.5\n"
+                + "150 pad-up south\n155 pad-down west\n156 pad-up west\n160 key-down down\n170 key-up down\n172 key-down space\n"
+                + "230 pad-down east\n231 pad-up east\n235 key-down enter\n236 key-up enter\n240 key-up space\n")]
+    public void A_recorded_session_replays_to_the_same_state(string script)
     {
-        var play = Write("play.txt", "60 click playButton\n80 press 0.5 0.3\n120 move 0.4 0.25\n170 release\n190 press 0.55 0.3\n230 release\n");
+        var play = Write("play.txt", script);
         var record = Path.Combine(_dir, "rec.txt");
         var first = Path.Combine(_dir, "first.json");
         var second = Path.Combine(_dir, "second.json");
