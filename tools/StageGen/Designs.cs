@@ -113,7 +113,7 @@ public static class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 3);
-        t.Baffles(4, 9, 4, firstFromLeft: true, rings: true);
+        t.Baffles(4, 9, 5, firstFromLeft: true, rings: true);
         return t.Finish(7, 6.5f);
     }
 
@@ -150,7 +150,7 @@ public static class Designs
         #.....#......#.....#
         #.....#......#.....#
         #.....#......#..i..#
-        #.....#..f...#.....#
+        #.....#..f.........#
         #..a..#............#
         #.....#..g.....h...#
         #.....#............#
