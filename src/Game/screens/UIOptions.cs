@@ -31,18 +31,27 @@ public sealed class UIOptions : Component
         closeOptions?.onClick.AddListener(Close);
     }
 
-    /// <summary>Each opening shows what is stored; fullscreen shows the window as it is (F11 switches it too).</summary>
+    /// <summary>Each opening shows what is stored, and fullscreen the window as it is.</summary>
     protected override void OnEnable()
     {
         musicVolume?.SetValueWithoutNotify(PlayerOptions.musicVolume);
         effectsVolume?.SetValueWithoutNotify(PlayerOptions.effectsVolume);
         ShowPercent(musicValue, PlayerOptions.musicVolume);
         ShowPercent(effectsValue, PlayerOptions.effectsVolume);
-        bool full = scene.Services.Get<IWindowMode>()?.Fullscreen ?? PlayerOptions.fullscreen;
-        if (full != PlayerOptions.fullscreen) PlayerOptions.SetFullscreen(scene, full);
-        fullscreen?.SetIsOnWithoutNotify(full);
+        ShowWindowMode();
         reducedMotion?.SetIsOnWithoutNotify(PlayerOptions.reducedMotion);
         controlHints?.SetIsOnWithoutNotify(PlayerOptions.controlHints);
+    }
+
+    /// <summary>F11 switches the window while the card is open too, so its switch follows the window every frame
+    /// (a press on it then switches from what the window really is).</summary>
+    protected override void Update() => ShowWindowMode();
+
+    private void ShowWindowMode()
+    {
+        bool full = scene.Services.Get<IWindowMode>()?.Fullscreen ?? PlayerOptions.fullscreen;
+        if (full != PlayerOptions.fullscreen) PlayerOptions.SetFullscreen(scene, full);
+        if (fullscreen is not null && fullscreen.isOn != full) fullscreen.SetIsOnWithoutNotify(full);
     }
 
     public void Open()

@@ -113,6 +113,42 @@ public sealed class OptionsTests
         }
     }
 
+    /// <summary>A window whose fullscreen the test switches behind the card's back, as F11 does.</summary>
+    private sealed class FakeWindowMode : IWindowMode
+    {
+        public bool Fullscreen { get; set; }
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_fullscreen_switch_follows_the_window_while_the_card_is_open_and_a_press_switches_from_it(bool startFull)
+    {
+        using var rig = ScreensRig.AtMenu();
+        var window = new FakeWindowMode { Fullscreen = startFull };
+        rig.Scene.Services.Set<IWindowMode>(window);
+        rig.h.Click("optionsButton");
+        var toggle = rig.UI.uiOptions!.fullscreen!;
+        Assert.Equal(startFull, toggle.isOn);
+
+        // F11 with the card open, twice: the switch and the store follow each time.
+        foreach (bool full in new[] { !startFull, startFull, !startFull })
+        {
+            window.Fullscreen = full;
+            rig.h.Frames(1);
+            Assert.Equal(full, toggle.isOn);
+            Assert.Equal(full, PlayerOptions.fullscreen);
+        }
+
+        // A press does what its label says: from the window's real state to the other one.
+        rig.h.Click("fullscreen");
+        Assert.Equal(startFull, window.Fullscreen);
+        Assert.Equal(startFull, toggle.isOn);
+        rig.h.Frames(2);
+        Assert.Equal(startFull, toggle.isOn);
+        Assert.Equal(startFull, PlayerOptions.fullscreen);
+    }
+
     [Fact]
     public void Volumes_are_a_gain_over_the_channels_own_levels_and_muted_stays_muted()
     {
