@@ -37,6 +37,9 @@ public sealed class WindHold : Component
     /// <summary>A press started the blower's sound and no release has ended it yet.</summary>
     private bool _sounding;
 
+    /// <summary>A pause silenced the blower while it sounded.</summary>
+    private bool _hushed;
+
     protected override void Start()
     {
         var rm = ResourceManager.Instance!;
@@ -53,6 +56,7 @@ public sealed class WindHold : Component
     protected override void Update()
     {
         var gm = GameManager.Instance!;
+        HushWhileTimeStands();
         if (Input.PointerDown && PlayArea.Passes(cam))
         {
             AudioManager.Instance!.PlayBlowerOn();
@@ -64,7 +68,8 @@ public sealed class WindHold : Component
         }
         else if (Input.PointerUp && PlayArea.Passes(cam))
         {
-            AudioManager.Instance!.PlayBlowerOff();
+            // Only a blower still heard gets its end clip (not one a pause already silenced).
+            if (_sounding) AudioManager.Instance!.PlayBlowerOff();
             var p = PlayArea.PointerWorld(cam!);
             ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
             gm.isTouched = false;
@@ -81,7 +86,7 @@ public sealed class WindHold : Component
             transform.position = mouseConvert;
             FaceTissue();
         }
-        else if ((gm.isGameStarted && !gm.isGamePaused) || gm.isGameEnded)
+        else if ((gm.isGameStarted && !PlayArea.Paused(gm)) || gm.isGameEnded)
         {
             SetBlowing(false);
         }
@@ -89,6 +94,31 @@ public sealed class WindHold : Component
 
         var at = transform.position;
         if (at.Z != 0f) transform.position = new Vector3(at.X, at.Y, 0f);
+    }
+
+    /// <summary>
+    /// Under the pause card game time stands still and nothing blows, so the blower's sound ends quietly there
+    /// (the hold itself, and what the blower shows, are kept). A finger still down when play goes on takes up
+    /// the middle loop again.
+    /// </summary>
+    private void HushWhileTimeStands()
+    {
+        if (Time.timeScale == 0f)
+        {
+            if (!_sounding) return;
+            AudioManager.Instance!.StopBlower();
+            _sounding = false;
+            _hushed = true;
+        }
+        else if (_hushed)
+        {
+            _hushed = false;
+            if (Input.PointerHeld && !Input.PointerDown && PlayArea.Passes(cam))
+            {
+                AudioManager.Instance!.BlowerOn();
+                _sounding = true;
+            }
+        }
     }
 
     /// <summary>A blower heard blowing that blows nothing is a lie: stop its sound and the zoom-out with it.</summary>

@@ -1,3 +1,4 @@
+using Enums;
 using System.Numerics;
 
 namespace Windfold.Game.Tests.Playfield;
@@ -147,6 +148,59 @@ public class BlowerTests
         a.H.Frames(3);
         Assert.True(a.Blowing);
         Assert.NotEqual(heldAt, a.TissueAt);
+    }
+
+    public enum Pause { BackKey, SentAway }
+
+    [Theory]
+    [InlineData(Pause.BackKey)]
+    [InlineData(Pause.SentAway)]
+    public void A_pause_during_a_hold_ends_the_blower_s_sound_quietly_and_resume_plays_only_its_click(Pause how)
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(0f, -6.5f));
+        a.H.Frames(20);   // into the middle loop
+        Assert.Contains("sfx play blower_mid", a.SoundsSince(0));
+
+        int paused = a.H.Frame + 1;
+        if (how == Pause.BackKey) a.H.Back(); else a.H.AppPause(true);
+        a.H.Frames(2);
+        Assert.Equal(UISTATE.PAUSE, a.Scene.FindFirst<UIManager>()!.currState);
+        Assert.Equal(["sfx stop blower_mid"], a.SoundsSince(paused));
+        Assert.True(a.Blowing);   // what the blower shows is kept; only its sound ends
+
+        // Let go under the card, then resume by its button: the click alone, never cut off, and no end clip.
+        a.H.Frames(30);
+        a.H.Release();
+        a.H.Frames(5);
+        int resumed = a.H.Frame + 1;
+        a.H.Click("resume");
+        a.H.Frames(5);
+        Assert.Equal(UISTATE.INGAME, a.Scene.FindFirst<UIManager>()!.currState);
+        Assert.Equal(["sfx stop blower_mid"], a.SoundsSince(paused).Take(1));
+        Assert.Equal(["sfx playOnce confirm"], a.SoundsSince(paused + 2));
+        Assert.DoesNotContain(a.SoundsSince(resumed), s => s.Contains("blower"));
+    }
+
+    [Fact]
+    public void A_finger_held_through_the_pause_takes_up_the_middle_loop_again_when_play_goes_on()
+    {
+        using var a = Attempt.Start();
+        a.PressNear(new Vector2(0f, -6.5f));
+        a.H.Frames(20);
+        a.Scene.FindFirst<UIGameplay>()!.PauseGame();
+        a.H.Frames(10);
+
+        int resumed = a.H.Frame;
+        a.Scene.FindFirst<UIPaused>()!.Resume();
+        a.H.Frames(3);
+        Assert.True(a.Blowing);
+        Assert.Equal(["sfx playOnce confirm", "sfx play blower_mid"], a.SoundsSince(resumed));
+
+        int released = a.H.Frame + 1;
+        a.H.Release();
+        a.H.Frames(2);
+        Assert.Contains("sfx playOnce blower_off", a.SoundsSince(released));
     }
 
     [Theory]
