@@ -61,21 +61,33 @@ public sealed class FocusNavigator
             // focus when it comes (below), so nothing else takes it first.
             focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
         }
-        if (top is null) return;
+        if (top is null)
+        {
+            _ringShown = false;
+            return;
+        }
         if (focused is not null && !Usable(focused, top)) focused = Usable(top.first, top) ? top.first : FirstIn(top);
         // A main action offered only after a while (an advertisement's close button) takes the focus when it comes.
         if (focused is null && Usable(top.first, top)) focused = top.first;
 
         var c = _scene.Input.controls;
-        if (c.KeyPressed(Key.Tab)) Cycle(top, c.KeyHeld(Key.Shift) ? -1 : 1);
-        if (c.PadPressed(PadButton.Select)) Cycle(top, 1);
-        if (top.directional)
+        // While the ring was hidden the player cannot see where the focus is: the first step only shows it, on
+        // the control it is on (the screen's main action), instead of moving away from it unseen.
+        bool hidden = !_ringShown && focused is not null;
+        _ringShown = ringVisible;
+        bool tab = c.KeyPressed(Key.Tab), select = c.PadPressed(PadButton.Select);
+        var step = top.directional ? Direction(c) : Vector2.Zero;
+        if (!hidden || !(tab || select || step != Vector2.Zero))
         {
-            var step = Direction(c);
+            if (tab) Cycle(top, c.KeyHeld(Key.Shift) ? -1 : 1);
+            if (select) Cycle(top, 1);
             if (step != Vector2.Zero) Move(top, step);
         }
         if (focused is not null && (c.KeyPressed(Key.Enter) || c.PadPressed(PadButton.South))) focused.Submit();
     }
+
+    /// <summary>The ring was shown as of the last frame's step.</summary>
+    private bool _ringShown;
 
     /// <summary>Puts the focus on a control of the scope shown (ignored for anything else).</summary>
     public void Focus(Selectable control)

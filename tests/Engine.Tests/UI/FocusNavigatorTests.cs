@@ -55,6 +55,56 @@ public sealed class FocusNavigatorTests
         Assert.Equal(to, Nav.focused?.name);
     }
 
+    public enum Step { Tab, ShiftTab, Down, Right, PadSelect, PadDown, Stick }
+
+    private void Press(Step step)
+    {
+        switch (step)
+        {
+            case Step.Tab: Tap(Key.Tab); break;
+            case Step.ShiftTab: C.KeyDown(Key.Shift); Tap(Key.Tab); C.KeyUp(Key.Shift); break;
+            case Step.Down: Tap(Key.Down); break;
+            case Step.Right: Tap(Key.Right); break;
+            case Step.PadSelect: C.PadDown(PadButton.Select); C.PadUp(PadButton.Select); Frame(); break;
+            case Step.PadDown: C.PadDown(PadButton.DpadDown); C.PadUp(PadButton.DpadDown); Frame(); break;
+            case Step.Stick: C.SetStick(new Vector2(0f, -1f)); Frame(); C.SetStick(Vector2.Zero); Frame(); break;
+        }
+    }
+
+    [Theory]
+    [InlineData(Step.Tab, "Down")]
+    [InlineData(Step.ShiftTab, "Up")]
+    [InlineData(Step.Down, "Down")]
+    [InlineData(Step.Right, "Side")]
+    [InlineData(Step.PadSelect, "Down")]
+    [InlineData(Step.PadDown, "Down")]
+    [InlineData(Step.Stick, "Down")]
+    public void After_the_pointer_the_first_step_only_shows_the_ring_on_the_main_action_and_the_next_one_moves(Step step, string next)
+    {
+        C.PointerUsed();
+        Frame();
+        Frame();
+        Assert.False(Nav.ringVisible);
+        Assert.Same(_play, Nav.focused);
+
+        Press(step);
+        Assert.True(Nav.ringVisible);
+        Assert.Same(_play, Nav.focused);
+        Press(step);
+        Assert.Equal(next, Nav.focused?.name);
+    }
+
+    [Fact]
+    public void After_the_pointer_enter_still_presses_the_main_action_at_once()
+    {
+        int play = 0;
+        _play.onClick.AddListener(() => play++);
+        C.PointerUsed();
+        Frame();
+        Tap(Key.Enter);
+        Assert.Equal(1, play);
+    }
+
     [Fact]
     public void Shift_tab_goes_back()
     {
