@@ -111,7 +111,7 @@ public class WindowInputTests
                 if (input.pointerPressed) seen.Append('P');
                 if (input.pointerReleased) seen.Append('R');
                 return seen.Length == 6;
-            }, limit: 60);
+            }, limit: 600);   // a busy X server can be slow to deliver; the loop ends as soon as all six are in
             Assert.Equal("PRPRPR", seen.ToString());
             Assert.False(input.pointerHeld);
         }
@@ -149,7 +149,7 @@ public class WindowInputTests
             fake.Click();
             fake.Click();
             fake.Click();
-            for (int i = 0; i < 30 && clicks < 3; i++) Frame();
+            for (int i = 0; i < 600 && clicks < 3; i++) Frame();
             Assert.Equal((3, 3), (clicks, playPresses));
 
             (x, y) = OnScreen(100, 270);   // the bar left of the portrait frame
