@@ -73,7 +73,7 @@ public static class Designs
     {
         var m = new StageMap(17, 32);
         m.Air(1, 1, 15, 30);
-        m.Rock(7, 1, 9, 22);
+        m.Rock(7, 1, 8, 21);
         m.Pad(3.5f, 1);
         m.Finish(11, 3, 14, 6);
         m.Ring(8, 26.5f).Ring(12.5f, 15);
