@@ -44,7 +44,7 @@ public class AdOverlayWindowTests
             window = RaylibWindow.Open(new WindowOptions { Title = "Windfold ad test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
             _renderer = new SceneRenderer(window.TextMeasurer);
             network = new SimulatedAdNetwork(new SteppedAdDispatcher(),
-                new SimulatedAdSettings { loadDelaySeconds = 0.1, interstitialSeconds = 4, closeAfterSeconds = 2 });
+                new SimulatedAdSettings { loadDelaySeconds = 0.1, interstitialSeconds = 5, closeAfterSeconds = 3 });
             play = new GameObject(scene, "play").AddComponent<Play>();
             AdOverlay.Create(scene, network);
         }
@@ -58,9 +58,12 @@ public class AdOverlayWindowTests
             window.Present(_list);
         }
 
-        public bool RunUntil(Func<bool> done, int limit = 240)
+        /// <summary>Runs frames until <paramref name="done"/> holds, for at most <paramref name="seconds"/> of real
+        /// time: X events reach a loaded machine late, so the wait is counted in time rather than in frames.</summary>
+        public bool WaitFor(Func<bool> done, double seconds = 6)
         {
-            for (int i = 0; i < limit; i++)
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+            while (clock.Elapsed.TotalSeconds < seconds)
             {
                 Frame();
                 if (done()) return true;
@@ -68,11 +71,16 @@ public class AdOverlayWindowTests
             return false;
         }
 
+        public void RunFrames(int count)
+        {
+            for (int i = 0; i < count; i++) Frame();
+        }
+
         public void PointAt(int windowX, int windowY)
         {
             var at = Raylib_cs.Raylib.GetWindowPosition();
             fake.MoveTo((int)at.X + windowX, (int)at.Y + windowY);   // keyboard focus follows the pointer on a bare X server
-            RunUntil(() => false, limit: 3);
+            RunFrames(3);
         }
 
         public void Dispose()
@@ -89,27 +97,27 @@ public class AdOverlayWindowTests
         rig.PointAt(480, 270);
         var ad = rig.network.CreateInterstitial("i");
         ad.LoadAd(AdRequest.Plain);
-        Assert.True(rig.RunUntil(ad.IsLoaded), "the interstitial never loaded");
+        Assert.True(rig.WaitFor(ad.IsLoaded), "the interstitial never loaded");
         ad.Show();
-        Assert.True(rig.RunUntil(() => rig.scene.ApplicationPause.isCovered), "the overlay never covered the game");
+        Assert.True(rig.WaitFor(() => rig.scene.ApplicationPause.isCovered), "the overlay never covered the game");
         int updates = rig.play.updates;
 
         rig.fake.TapEscape();
-        Assert.True(rig.RunUntil(() => rig.scene.Input.backPressed, limit: 30), "Escape never arrived");
+        Assert.True(rig.WaitFor(() => rig.scene.Input.backPressed), "Escape never arrived");
         Assert.False(rig.network.Showing!.closeOffered);
-        rig.RunUntil(() => false, limit: 5);
+        rig.RunFrames(5);
         Assert.NotNull(rig.network.Showing);                  // before the close is offered it does nothing
 
-        Assert.True(rig.RunUntil(() => rig.network.Showing!.closeOffered), "the close was never offered");
+        Assert.True(rig.WaitFor(() => rig.network.Showing!.closeOffered), "the close was never offered");
         rig.fake.TapEscape();
-        Assert.True(rig.RunUntil(() => rig.network.Showing is null, limit: 30), "Escape did not close the advertisement");
+        Assert.True(rig.WaitFor(() => rig.network.Showing is null), "Escape did not close the advertisement");
         Assert.Equal((updates, 0, 0), (rig.play.updates, rig.play.presses, rig.play.backs));
         Assert.Equal([true], rig.play.pauses);
 
-        rig.RunUntil(() => false, limit: 2);
+        rig.RunFrames(2);
         Assert.Equal([true, false], rig.play.pauses);
         rig.fake.TapEscape();                                  // with the advertisement gone, the game's again
-        Assert.True(rig.RunUntil(() => rig.play.backs == 1, limit: 30), "the game never saw its back key");
+        Assert.True(rig.WaitFor(() => rig.play.backs == 1), "the game never saw its back key");
     }
 
     [FakeInputFact]
@@ -121,16 +129,16 @@ public class AdOverlayWindowTests
         banner.OnAdLeavingApplication += (_, _) => Interlocked.Increment(ref leaving);
         banner.LoadAd(AdRequest.Plain);
         banner.Show();
-        Assert.True(rig.RunUntil(() => rig.network.VisibleBanner is not null), "the banner never loaded");
+        Assert.True(rig.WaitFor(() => rig.network.VisibleBanner is not null), "the banner never loaded");
 
         rig.PointAt(480, 540 - 20);
         rig.fake.Click();
-        Assert.True(rig.RunUntil(() => Volatile.Read(ref leaving) == 1, limit: 30), "the banner's click never arrived");
+        Assert.True(rig.WaitFor(() => Volatile.Read(ref leaving) == 1), "the banner's click never arrived");
         Assert.Equal(0, rig.play.presses);
 
         rig.PointAt(480, 540 - 120);
         rig.fake.Click();
-        Assert.True(rig.RunUntil(() => rig.play.presses == 1, limit: 30), "the game never saw the press above the banner");
+        Assert.True(rig.WaitFor(() => rig.play.presses == 1), "the game never saw the press above the banner");
         Assert.Equal(1, Volatile.Read(ref leaving));
     }
 }
