@@ -32,9 +32,9 @@ public sealed unsafe class RaylibDrawListExecutor : IDisposable
     /// <summary>Draws every command in order over a game area <paramref name="gameHeight"/> pixels tall.</summary>
     public void Execute(DrawList list, float gameHeight)
     {
-        var shake = list.shake;
         for (int i = 0; i < list.Count; i++)
         {
+            var shake = i < list.shakenCount ? list.shake : Vector2.Zero;
             ref var c = ref list[i];
             switch (c.kind)
             {

@@ -77,6 +77,22 @@ public class WindowFrameTests : IDisposable
     }
 
     [DisplayFact]
+    public void Only_the_commands_before_the_shaken_count_shake_so_the_screens_over_the_play_stay_still()
+    {
+        using var window = Open(540, 960);
+        var list = new DrawList { background = Sky };
+        list.AddRect(new Vector2(100, 100), new Vector2(20, 20), Red);   // the play field
+        list.AddRect(new Vector2(300, 100), new Vector2(20, 20), Red);   // a screen over it
+        list.shakenCount = 1;
+        list.shake = new Vector2(40, 60);
+        var shot = Frames.Shoot(window, list, _assets.File("shake-world.png"));
+        var red = Picture.ToRaylib(Red);
+        shot.AssertColor(140 + 10, 960 - (160 + 10), red, "the shaken play field");
+        shot.AssertColor(310, 960 - 110, red, "the screen, where it was");
+        shot.AssertColor(350, 960 - 170, Picture.ToRaylib(Sky), "no shaken copy of the screen");
+    }
+
+    [DisplayFact]
     public void Rounded_corners_are_cut_by_the_radius_in_pixels()
     {
         using var window = Open(540, 960);

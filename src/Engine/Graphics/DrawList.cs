@@ -61,8 +61,13 @@ public sealed class DrawList
     public int Count { get; private set; }
     public Color background = Color.Black;
 
-    /// <summary>A whole-frame offset in pixels (the vibration shake); the backend adds it to every command.</summary>
+    /// <summary>A frame offset in pixels (the vibration shake); the backend adds it to the commands before
+    /// <see cref="shakenCount"/>.</summary>
     public Vector2 shake;
+
+    /// <summary>How many commands, from the first, the shake moves: the play field's, whose backdrop reaches past
+    /// the frame, so a shaken picture never shows its edge; the screens drawn over it stay still. All by default.</summary>
+    public int shakenCount = int.MaxValue;
 
     public ref DrawCommand this[int index] => ref _items[index];
 
@@ -71,6 +76,7 @@ public sealed class DrawList
         Array.Clear(_items, 0, Count);
         Count = 0;
         shake = Vector2.Zero;
+        shakenCount = int.MaxValue;
     }
 
     public ref DrawCommand Add(DrawKind kind)

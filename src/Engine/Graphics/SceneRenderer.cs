@@ -78,6 +78,7 @@ public sealed class SceneRenderer
             }
         }
 
+        list.shakenCount = list.Count;   // the world shakes; the screens over it do not
         var draw = new CanvasDrawer(list, measurer);
         for (int i = 0; i < _canvases.Count; i++)
             if (!_canvases[i].drawnOnTop) UITree.Walk(_canvases[i], ref draw);
