@@ -125,6 +125,34 @@ public sealed class AdOverlayTests : IDisposable
         Assert.Equal(1, AdsDump.Capture(_t.scene).rewardedShown);
     }
 
+    [Theory]
+    [InlineData(FullScreenKind.Interstitial, 3, "Thanks for watching")]
+    [InlineData(FullScreenKind.Rewarded, 5, "Reward earned! Close to collect.")]
+    public void The_progress_bar_fills_over_the_countdown_and_stays_full_after_it(FullScreenKind kind, double seconds, string endText)
+    {
+        Seconds(1.2);
+        if (kind == FullScreenKind.Rewarded) Ads.ShowRewardedVideo(() => { }, () => { });
+        else for (int i = 0; i < 3; i++) Ads.ShowInterstitial();
+        _t.Frames();
+        var video = Overlay("AdVideo").GetComponent<Windfold.Engine.Services.VideoPlayer>()!;
+        var countdown = Overlay("AdCountdown").GetComponent<Windfold.Engine.UI.Text>()!;
+
+        float last = 0f;
+        int endFrames = 0;
+        for (int frame = 0; frame < (seconds + 2) * 30; frame++)
+        {
+            _t.Frames();
+            var ad = _network.Showing!;
+            Assert.Equal(Math.Min(1.0, ad.elapsed / ad.duration), video.progress, 4);
+            Assert.True(video.progress >= last, $"the bar went back from {last} to {video.progress} at {ad.elapsed:F2} s");
+            last = video.progress;
+            // Full exactly when the countdown has ended, never before.
+            Assert.Equal(countdown.text == endText, video.progress == 1f);
+            if (video.progress == 1f) endFrames++;
+        }
+        Assert.InRange(endFrames, 55, 65);   // two seconds after the end, still full
+    }
+
     [Fact]
     public void A_rewarded_ad_closed_early_cancels()
     {

@@ -75,7 +75,9 @@ public sealed class AdOverlay : Component, IScreenCover, IInputCapture
         overlay._heading.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(820f, 120f));
         var video = Child(card, "AdVideo");
         video.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(800f, 620f));
-        overlay._video = video.AddComponent<VideoPlayer>();
+        // Its bar tells the advertisement's own time: full exactly when the countdown ends, and full after it.
+        overlay._video = video.AddComponent(new VideoPlayer { isLooping = false });
+        overlay._video.clock = () => overlay._shown?.elapsed ?? 0;
         overlay._countdown = Label(card, "AdCountdown", "", 56f, InkColor);
         overlay._countdown.GetComponent<RectTransform>()!.Place(new Vector2(0.5f, 0f), new Vector2(0f, 130f), new Vector2(820f, 120f));
 
@@ -168,7 +170,11 @@ public sealed class AdOverlay : Component, IScreenCover, IInputCapture
     {
         int second = (int)Math.Ceiling(ad.remaining);
         if (ReferenceEquals(ad, _shown) && second == _shownSecond && ad.rewardGranted == _shownGranted) return;
-        if (!ReferenceEquals(ad, _shown)) _video?.Play();
+        if (!ReferenceEquals(ad, _shown) && _video is not null)
+        {
+            _video.placeholderLength = (float)ad.duration;
+            _video.Play();
+        }
         _shown = ad;
         _shownSecond = second;
         _shownGranted = ad.rewardGranted;
