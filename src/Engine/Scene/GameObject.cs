@@ -36,13 +36,20 @@ public sealed class GameObject
 
     public bool activeSelf => _activeSelf;
 
+    // The answer kept with the scene's activation version it was worked out at.
+    private bool _activeInHierarchy;
+    private int _activeAt = -1;
+
     public bool activeInHierarchy
     {
         get
         {
-            if (destroyed || !_activeSelf) return false;
+            int now = scene.activationVersion;
+            if (_activeAt == now) return _activeInHierarchy;
             var p = transform.parent;
-            return p is null || p.gameObject.activeInHierarchy;
+            _activeInHierarchy = !destroyed && _activeSelf && (p is null || p.gameObject.activeInHierarchy);
+            _activeAt = now;
+            return _activeInHierarchy;
         }
     }
 
@@ -51,6 +58,7 @@ public sealed class GameObject
         if (destroyed || _activeSelf == value) return;
         bool wasActive = activeInHierarchy;
         _activeSelf = value;
+        scene.activationVersion++;
         scene.OnActiveChanged(this, wasActive);
     }
 

@@ -125,6 +125,7 @@ public sealed partial class Scene
             catch (Exception e) { ReportFailure(c, "OnDestroy", e); }
         }
         obj.destroyed = true;
+        activationVersion++;
     }
 
     private void RunDueDestroys()

@@ -26,6 +26,10 @@ public sealed partial class Scene
     /// while it keeps its value.</summary>
     internal int componentTreeVersion;
 
+    /// <summary>Raised whenever an object is switched on or off, destroyed or moved in the tree: an object's
+    /// <see cref="GameObject.activeInHierarchy"/> is kept while it keeps its value.</summary>
+    internal int activationVersion;
+
     public Scene()
     {
         Clock = new Clock();

@@ -139,6 +139,7 @@ public sealed class Transform
 
         if (parent is null) go.scene.RemoveRoot(go); else parent.children.Remove(this);
         parent = newParent;
+        go.scene.activationVersion++;
         if (newParent is null) go.scene.AddRoot(go); else newParent.children.Add(this);
 
         if (keepWorldPlacement)
