@@ -58,8 +58,10 @@ public sealed class ExpertReplayTests(ITestOutputHelper output)
     {
         string assets = GameContent.DefaultAssetsRoot;
         var flights = new Flight[StageFiles.COUNT];
-        // The long stages first, so no thread is left with one at the end.
-        Parallel.ForEach(Enumerable.Range(1, StageFiles.COUNT).Reverse(), stage =>
+        // The long stages first, so no thread is left with one at the end; half the cores, so the window tests
+        // running beside this one still get their X events in time.
+        var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
+        Parallel.ForEach(Enumerable.Range(1, StageFiles.COUNT).Reverse(), parallel, stage =>
         {
             var run = StageRun.Play(stage, Seed, assets);
             flights[stage - 1] = new Flight(stage, HashOf(StageFiles.PathOf(assets, stage)), run.outcome, run.secondsLeft, run.points,
