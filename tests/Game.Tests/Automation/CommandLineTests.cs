@@ -136,5 +136,16 @@ public class CommandLineTests : IDisposable
         Assert.Contains("verify-stages", shown);
         foreach (string name in shown)
             Assert.True(options.Contains("`" + name, StringComparison.Ordinal), $"the README's options do not mention {name}");
+
+        // Each command's own options are named in its row of the table.
+        foreach (string command in shown.Where(n => !n.StartsWith('-')))
+        {
+            var (commandCode, commandHelp, _) = RunExactly([command, "--help"]);
+            Assert.Equal(0, commandCode);
+            string row = options.Split('\n').Single(l => l.StartsWith("| `" + command, StringComparison.Ordinal));
+            string own = commandHelp[commandHelp.IndexOf("Options:", StringComparison.Ordinal)..];
+            foreach (System.Text.RegularExpressions.Match m in System.Text.RegularExpressions.Regex.Matches(own, @"^\s+(--[a-z-]+)\b", System.Text.RegularExpressions.RegexOptions.Multiline))
+                Assert.True(row.Contains(m.Groups[1].Value, StringComparison.Ordinal), $"the README's {command} row does not mention {m.Groups[1].Value}");
+        }
     }
 }
