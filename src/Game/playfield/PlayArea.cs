@@ -7,10 +7,6 @@ using Windfold.Engine.Graphics;
 /// </summary>
 public static class PlayArea
 {
-    /// <summary>The attempt waits under the pause card: paused by the player, or sent away (which stops game time
-    /// without the paused flag), so presses on the card never blow.</summary>
-    public static bool Paused(GameManager gm) => gm.isGamePaused || Time.timeScale == 0f;
-
     /// <summary>The highest viewport height that still counts as the play area.</summary>
     public const float TOP = 0.9f;
 
@@ -18,7 +14,7 @@ public static class PlayArea
     {
         if (cam is null) return false;
         var gm = GameManager.Instance;
-        if (gm is null || !gm.isGameStarted || Paused(gm)) return false;
+        if (gm is null || !gm.isGameStarted || gm.isGamePaused) return false;
         return cam.ScreenToViewportPoint(Input.PointerPosition).Y <= TOP;
     }
 

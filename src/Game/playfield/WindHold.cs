@@ -59,12 +59,14 @@ public sealed class WindHold : Component
         HushWhileTimeStands();
         if (Input.PointerDown && PlayArea.Passes(cam))
         {
-            AudioManager.Instance!.PlayBlowerOn();
+            // Under the card of a game sent away a touch still counts, but stays silent until time runs again.
+            if (Time.timeScale == 0f) _hushed = true;
+            else AudioManager.Instance!.PlayBlowerOn();
             var p = PlayArea.PointerWorld(cam!);
             Vibration.Vibrate(150);
             ParticleManager.Instance!.InstantiateVfx("Wind", new Vector2(p.X, p.Y), 0.75f, null);
             gm.isTouched = true;
-            _sounding = true;
+            _sounding = !_hushed;
         }
         else if (Input.PointerUp && PlayArea.Passes(cam))
         {
@@ -86,7 +88,7 @@ public sealed class WindHold : Component
             transform.position = mouseConvert;
             FaceTissue();
         }
-        else if ((gm.isGameStarted && !PlayArea.Paused(gm)) || gm.isGameEnded)
+        else if ((gm.isGameStarted && !gm.isGamePaused) || gm.isGameEnded)
         {
             SetBlowing(false);
         }
@@ -98,8 +100,8 @@ public sealed class WindHold : Component
 
     /// <summary>
     /// Under the pause card game time stands still and nothing blows, so the blower's sound ends quietly there
-    /// (the hold itself, and what the blower shows, are kept). A finger still down when play goes on takes up
-    /// the middle loop again.
+    /// (the hold itself, what the blower shows and which touches count are kept). A finger still down when play
+    /// goes on takes up the middle loop again.
     /// </summary>
     private void HushWhileTimeStands()
     {

@@ -178,8 +178,31 @@ public class BlowerTests
         a.H.Frames(5);
         Assert.Equal(UISTATE.INGAME, a.Scene.FindFirst<UIManager>()!.currState);
         Assert.Equal(["sfx stop blower_mid"], a.SoundsSince(paused).Take(1));
-        Assert.Equal(["sfx playOnce confirm"], a.SoundsSince(paused + 2));
+        // Sent away, the paused flag stays clear, so the tap wind still answers the click's press with its puff.
+        string[] card = how == Pause.BackKey ? ["sfx playOnce confirm"] : ["sfx playOnce blow", "sfx playOnce confirm"];
+        Assert.Equal(card, a.SoundsSince(paused + 2));
         Assert.DoesNotContain(a.SoundsSince(resumed), s => s.Contains("blower"));
+    }
+
+    [Fact]
+    public void A_touch_under_the_card_of_a_game_sent_away_still_counts_as_the_rules_say_but_stays_silent()
+    {
+        using var a = Attempt.Start();
+        a.H.AppPause(true);
+        a.H.Frames(2);
+        Assert.Equal(UISTATE.PAUSE, a.Scene.FindFirst<UIManager>()!.currState);
+
+        int pressed = a.H.Frame + 1;
+        a.PressNear(new Vector2(0f, -6.5f));
+        a.H.Frames(3);
+        Assert.True(GameManager.Instance!.isTouched);   // the paused flag is not set, so the touch is the blower's
+        Assert.True(a.Blowing);
+        Assert.DoesNotContain(a.SoundsSince(pressed), s => s.Contains("blower"));
+
+        int resumed = a.H.Frame;
+        a.Scene.FindFirst<UIPaused>()!.Resume();
+        a.H.Frames(3);
+        Assert.Contains("sfx play blower_mid", a.SoundsSince(resumed));   // heard again once time runs
     }
 
     [Fact]
