@@ -292,9 +292,9 @@ public static class Designs
     {
         var t = new Tower(11);
         t.Start(5.5f, 6);
-        t.Pistons(3, 7, 4, 4f, firstFromLeft: true, 5.5f);
+        t.Pistons(3, 7, 3, 6f, firstFromLeft: true, 5.5f);
         t.Shelf(10, 3, 7, ring: true);
-        t.Pistons(3, 7, 4, 4f, firstFromLeft: false, 5.5f);
+        t.Pistons(3, 7, 3, 6f, firstFromLeft: false, 5.5f);
         t.Open(10, 5.5f);
         return t.Finish(7, 5.5f);
     }
