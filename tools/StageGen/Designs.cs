@@ -205,13 +205,13 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A narrow serpent: corridors three high, back and forth up the stage.</summary>
+    /// <summary>A narrow serpent: six corridors five high, back and forth up the stage.</summary>
     private static StageMap S14()
     {
         var t = new Tower(12);
         t.Start(3, 3);
-        t.Baffles(4, 4, 3, firstFromLeft: true);
-        t.map.Ring(6, 8.5f).Ring(6, 16.5f);
+        t.Baffles(6, 6, 5, firstFromLeft: true);
+        t.map.Ring(6, 10.5f).Ring(6, 22.5f);
         t.Open(2, 6);
         return t.Finish(5, 6);
     }
