@@ -282,7 +282,7 @@ public static class Designs
         var t = new Tower(13);
         t.Start(6.5f, 6);
         t.Baffles(3, 8, 4, firstFromLeft: true);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f, ring: true);
+        t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, ring: true);
         t.Baffles(2, 8, 4, firstFromLeft: true);
         return t.Finish(7, 6.5f);
     }
