@@ -782,20 +782,23 @@ public static class Designs
         return t.Finish(7, 5.5f);
     }
 
-    /// <summary>Windmills stacked, turning opposite ways.</summary>
+    /// <summary>A switch-back of three shafts, each with a bar turning in step with the others: learn its beat in
+    /// the first, then meet the next as you come out of each corridor, on the side where its arm rises.</summary>
     private static StageMap S45()
     {
-        var t = new Tower(15);
-        t.Start(7.5f, 5);
-        t.Baffles(3, 7, 4, firstFromLeft: true);
-        t.Open(2, 11);
-        t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
-        t.Open(3, 4);
-        t.Turnstile(14, 11f, -30f, 4f, cross: true, ring: true);
-        t.Open(3, 11);
-        t.Turnstile(14, 11f, 35f, 11f, cross: true);
-        t.Open(8, 7.5f);
-        return t.Finish(7, 7.5f);
+        var m = new StageMap(36, 78);
+        m.Air(1, 1, 11, 28);
+        m.Air(1, 22, 34, 28);
+        m.Air(24, 22, 34, 52);
+        m.Air(1, 46, 34, 52);
+        m.Air(1, 46, 11, 76);
+        m.Pad(6.5f, 1);
+        m.Finish(5, 69, 8, 72);
+        m.Rotor(6.5f, 14, 9f, 30f).Rotor(29.5f, 36.5f, 9f, 30f).Rotor(6.5f, 61, 9f, 30f);
+        m.Ring(18, 25).Ring(18, 49);
+        m.Guide((9.5f, 7), (9.5f, 21), (13, 25), (27, 25), (32, 29.5f), (32, 45), (29, 49), (13, 49), (9.5f, 53),
+            (9.5f, 67), (6.5f, 69.5f));
+        return m;
     }
 
     // 46-50: the last climbs: long, tight and busy. -----------------------------------------------------------------
