@@ -53,6 +53,11 @@ public sealed class StagePilot : IStagePlayer
     private readonly int _horizon;
     private readonly int[] _bursts;
     private readonly int _directions;
+    private readonly Vector2 _gravity;
+    private readonly float _damping;     // the tissue's drag over a physics step
+    private readonly float _reach2;      // the blower's reach, squared
+    private readonly Vector2[] _offsets; // every place the finger is tried, from the tissue: each side at each distance
+    private readonly HazardForecast _hazards;
     private float _handStep;       // how far the finger gets in a physics step, in world units
     private Vector2 _away;
 
@@ -62,7 +67,6 @@ public sealed class StagePilot : IStagePlayer
     private readonly List<Zone> _zones = new();
     private readonly float[] _segStart; // arc length at each guide point
     private readonly float _length;
-    private readonly float[] _distances; // how far from the tissue the finger is tried: near to the edge of reach
 
     private bool _down;
     private bool _blowing;
@@ -101,7 +105,19 @@ public sealed class StagePilot : IStagePlayer
         _speed = new float[n];
         for (int i = 0; i < n; i++) _at[i] = PointAt(MathF.Min(i * Step, _length));
         _field = DistanceField.Of(course, _at);
-        _distances = [.. NearDistances.Where(d => d < feel.MaxDistance - 0.3f), feel.MaxDistance];
+        // How far from the tissue the finger is tried: near to the edge of reach.
+        float[] distances = [.. NearDistances.Where(d => d < feel.MaxDistance - 0.3f), feel.MaxDistance];
+        _offsets = new Vector2[_directions * distances.Length];
+        for (int k = 0; k < _directions; k++)
+        {
+            float a = k * (2f * MathF.PI / _directions);
+            var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            for (int j = 0; j < distances.Length; j++) _offsets[k * distances.Length + j] = -push * distances[j];
+        }
+        _gravity = new Vector2(0f, -feel.gravity);
+        _damping = 1f / (1f + feel.drag * PhysicsStep);
+        _reach2 = feel.reach * feel.reach;
+        _hazards = new HazardForecast(course.Movers, _horizon, PhysicsStep);
         FindZones();
         PlanSpeeds();
         if (pace != 1f)
@@ -206,84 +222,112 @@ public sealed class StagePilot : IStagePlayer
     /// </summary>
     private Vector2 Choose(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, float halfWidth, float size, out bool blow)
     {
+        _hazards.Refresh();
+        // Every run ahead begins the same way: the finger's last place still acts for the first steps.
+        var start = Begin(p, v);
         bool mustBlow = _blowing && _onFrames < MinOnFrames;
-        float best = mustBlow ? float.PositiveInfinity : Score(p, v, target, targetVelocity, Vector2.Zero, 0);
+        float best = mustBlow ? float.PositiveInfinity : Rest(start, LagSteps, target, targetVelocity);
         blow = false;
         var bestOffset = Vector2.Zero;
-        for (int k = 0; k < _directions; k++)
+        Span<float> scores = stackalloc float[_bursts.Length];
+        foreach (var offset in _offsets)
         {
-            float a = k * (2f * MathF.PI / _directions);
-            var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
-            foreach (float d0 in _distances)
+            if (!InView(offset, halfWidth, size)) continue;
+            ScoreBursts(start, offset, target, targetVelocity, scores);
+            // A small preference for keeping the finger where it was: a steadier hand.
+            float steadiness = _blowing ? 0.004f * Vector2.DistanceSquared(offset, _lastOffset) : 0f;
+            foreach (float burstScore in scores)
             {
-                var offset = -push * d0;
-                if (!InView(offset, halfWidth, size)) continue;
-                foreach (int burst in _bursts)
+                float score = _blowing ? burstScore + steadiness : burstScore;
+                if (score < best)
                 {
-                    float score = Score(p, v, target, targetVelocity, offset, burst);
-                    // A small preference for keeping the finger where it was: a steadier hand.
-                    if (_blowing) score += 0.004f * Vector2.DistanceSquared(offset, _lastOffset);
-                    if (score < best)
-                    {
-                        best = score;
-                        bestOffset = offset;
-                        blow = true;
-                    }
+                    best = score;
+                    bestOffset = offset;
+                    blow = true;
                 }
             }
         }
         return bestOffset;
     }
 
-    /// <summary>Runs the tissue ahead over the horizon: the finger's last place still acts for the first steps
-    /// (the game moves the blower after this frame's physics), then <paramref name="offset"/> for
-    /// <paramref name="burst"/> steps, then out of reach.</summary>
-    private float Score(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, Vector2 offset, int burst)
+    /// <summary>A run ahead part way through the horizon: the tissue, the finger's place from it, the danger met so far.</summary>
+    private struct RunAhead
     {
-        if (_handSpeed > 0f) return ScoreByHand(p, v, target, targetVelocity, offset, burst);
-        var f = _feel;
-        bool inWind = _blowing;
-        int windSteps = inWind ? 2 : 0;
-        var gravity = new Vector2(0f, -f.gravity);
-        float damping = 1f / (1f + f.drag * PhysicsStep);
-        float penalty = 0f;
-        var previous = _blowing ? Push(_lastOffset) : Vector2.Zero;
-        var next = burst > 0 ? Push(offset) : Vector2.Zero;
-        for (int k = 1; k <= Horizon; k++)
+        public Vector2 p, v, finger;
+        public bool inWind;
+        public int windSteps;
+        public float penalty;
+    }
+
+    /// <summary>The first steps of every run ahead: the game moves the blower after this frame's physics, so the
+    /// finger's last place still acts for them.</summary>
+    private RunAhead Begin(Vector2 p, Vector2 v)
+    {
+        var run = new RunAhead { p = p, v = v, finger = _lastOffset, inWind = _blowing, windSteps = _blowing ? 2 : 0 };
+        var held = _blowing ? Push(_lastOffset) : Vector2.Zero;
+        for (int k = 1; k <= LagSteps; k++)
         {
-            bool lagging = k <= LagSteps;
-            bool on = lagging ? _blowing : k - LagSteps <= burst;
-            var force = lagging ? previous : next;
-            Fly(ref p, ref v, ref inWind, ref windSteps, on, force, f, gravity, damping);
-            penalty += Danger(p, k * PhysicsStep);
+            bool on = _handSpeed > 0f ? run.finger.LengthSquared() < _reach2 : _blowing;
+            var force = _handSpeed > 0f ? (on ? Push(run.finger) : Vector2.Zero) : held;
+            StepAhead(ref run, k, on, force);
         }
-        return Outcome(p, v, target, targetVelocity, penalty);
+        return run;
     }
 
     /// <summary>
-    /// The same run ahead for a finger that moves as a hand does: from where it is it travels towards
-    /// <paramref name="offset"/> (and after the burst towards the resting place out of reach) no faster than the
-    /// hand, blowing whenever it is within reach, so going from blowing to resting sweeps the wind across the way.
+    /// The scores of <paramref name="offset"/> held for each burst (then out of reach), into <paramref name="scores"/>.
+    /// The bursts go from short to long and share their flight up to where the shorter one ends, so each step is
+    /// flown once.
     /// </summary>
-    private float ScoreByHand(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, Vector2 offset, int burst)
+    private void ScoreBursts(in RunAhead start, Vector2 offset, Vector2 target, Vector2 targetVelocity, Span<float> scores)
     {
-        var f = _feel;
-        bool inWind = _blowing;
-        int windSteps = inWind ? 2 : 0;
-        var gravity = new Vector2(0f, -f.gravity);
-        float damping = 1f / (1f + f.drag * PhysicsStep);
-        float penalty = 0f;
-        float reach2 = f.reach * f.reach;
-        var at = _lastOffset;
-        for (int k = 1; k <= _horizon; k++)
+        var run = start;
+        var push = _handSpeed > 0f ? Vector2.Zero : Push(offset);
+        int flown = LagSteps;
+        for (int b = 0; b < _bursts.Length; b++)
         {
-            // This frame's physics still has the blower where the last frame put it.
-            if (k > LagSteps) at = Toward(at, burst > 0 && k - LagSteps <= burst ? offset : _away, _handStep);
-            bool on = at.LengthSquared() < reach2;
-            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(at) : Vector2.Zero, f, gravity, damping);
-            penalty += Danger(p, k * PhysicsStep);
+            int end = Math.Min(_horizon, LagSteps + _bursts[b]);
+            Advance(ref run, flown + 1, end, offset, push, blowing: true);
+            flown = end;
+            scores[b] = Rest(run, flown, target, targetVelocity);
         }
-        return Outcome(p, v, target, targetVelocity, penalty);
+    }
+
+    /// <summary>The score of a run ahead that goes out of reach after step <paramref name="flown"/>.</summary>
+    private float Rest(RunAhead run, int flown, Vector2 target, Vector2 targetVelocity)
+    {
+        Advance(ref run, flown + 1, _horizon, _away, Vector2.Zero, blowing: false);
+        return Outcome(run.p, run.v, target, targetVelocity, run.penalty);
+    }
+
+    /// <summary>
+    /// Steps <paramref name="from"/> to <paramref name="to"/> of a run ahead. A finger that moves at once is at
+    /// <paramref name="goal"/> and pushes with <paramref name="push"/> when <paramref name="blowing"/>; one that moves
+    /// as a hand does travels towards <paramref name="goal"/> no faster than the hand, blowing whenever it is within
+    /// reach, so going from blowing to resting sweeps the wind across the way.
+    /// </summary>
+    private void Advance(ref RunAhead run, int from, int to, Vector2 goal, Vector2 push, bool blowing)
+    {
+        for (int k = from; k <= to; k++)
+        {
+            if (_handSpeed > 0f)
+            {
+                run.finger = Toward(run.finger, goal, _handStep);
+                bool on = run.finger.LengthSquared() < _reach2;
+                StepAhead(ref run, k, on, on ? Push(run.finger) : Vector2.Zero);
+            }
+            else
+            {
+                StepAhead(ref run, k, blowing, push);
+            }
+        }
+    }
+
+    /// <summary>Step <paramref name="k"/> of a run ahead: the tissue moves and the danger where it gets to is added.</summary>
+    private void StepAhead(ref RunAhead run, int k, bool on, Vector2 force)
+    {
+        Fly(ref run.p, ref run.v, ref run.inWind, ref run.windSteps, on, force, _feel, _gravity, _damping);
+        run.penalty += Danger(run.p, k);
     }
 
     /// <summary>A run ahead's score: how far it ends from where it should, how far its speed is from the wanted one,
@@ -333,8 +377,6 @@ public sealed class StagePilot : IStagePlayer
     public (Vector2 p, Vector2 v) Foresee(Vector2 p, Vector2 v, ReadOnlySpan<Vector2> fingers, float frameSeconds)
     {
         var f = _feel;
-        var gravity = new Vector2(0f, -f.gravity);
-        float damping = 1f / (1f + f.drag * PhysicsStep);
         int steps = (int)MathF.Round(fingers.Length * frameSeconds / PhysicsStep);
         bool inWind = fingers.Length > 0 && fingers[0].Length() < f.reach;
         int windSteps = inWind ? 2 : 0;
@@ -350,7 +392,7 @@ public sealed class StagePilot : IStagePlayer
             }
             var offset = blower - p;
             bool on = offset.Length() < f.reach;
-            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(offset) : Vector2.Zero, f, gravity, damping);
+            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(offset) : Vector2.Zero, f, _gravity, _damping);
         }
         return (p, v);
     }
@@ -361,9 +403,9 @@ public sealed class StagePilot : IStagePlayer
         return d > 1e-4f ? -offset / d * (_feel.power / d) : Vector2.Zero;
     }
 
-    /// <summary>How much a point at <paramref name="t"/> seconds ahead is to be avoided: nothing in the clear,
+    /// <summary>How much a point at step <paramref name="k"/> of a run ahead is to be avoided: nothing in the clear,
     /// steeply more the closer it is to touching a wall or a moving hazard.</summary>
-    private float Danger(Vector2 p, float t)
+    private float Danger(Vector2 p, int k)
     {
         float penalty = 0f;
         float wall = _field.Distance(p) - TissueReach;
@@ -372,9 +414,9 @@ public sealed class StagePilot : IStagePlayer
             float x = WallMargin - wall;
             penalty += 4f * x * x + (wall < 0.05f ? 5f : 0f);
         }
-        foreach (var hazard in _course.Movers)
+        foreach (var hazard in _hazards.AtStep(k))
         {
-            float gap = hazard.After(t).Distance(p) - TissueReach;
+            float gap = hazard.Distance(p) - TissueReach;
             if (gap < HazardMargin)
             {
                 float x = HazardMargin - gap;
@@ -483,9 +525,10 @@ public sealed class StagePilot : IStagePlayer
             var at = PointAt(s);
             if (s > zone.start - 1.2f)
             {
-                foreach (var hazard in _course.Movers)
+                var movers = _course.Movers;
+                for (int m = 0; m < movers.Count; m++)
                     for (float slack = -0.2f; slack <= 0.21f; slack += 0.1f)
-                        if (hazard.After(MathF.Max(0f, t + slack)).Distance(at) < TissueReach + HazardMargin)
+                        if (movers[m].After(MathF.Max(0f, t + slack)).Distance(at) < TissueReach + HazardMargin)
                             return false;
             }
             u = MathF.Min(SpeedAt(s), u + Accel * dt);
