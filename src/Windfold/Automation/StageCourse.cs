@@ -130,13 +130,14 @@ public sealed class StageCourse
         return best;
     }
 
-    /// <summary>How close any moving hazard comes to the point over its whole cycle.</summary>
-    public float SweepDistance(Vector2 p, int samples = 48)
+    /// <summary>Every moving hazard's box at <paramref name="samples"/> moments spread evenly over its cycle: the
+    /// room it sweeps.</summary>
+    public TurnedBox[] Sweeps(int samples = 48)
     {
-        float best = float.PositiveInfinity;
-        foreach (var m in Movers)
+        var boxes = new TurnedBox[Movers.Count * samples];
+        for (int m = 0; m < Movers.Count; m++)
             for (int k = 0; k < samples; k++)
-                best = MathF.Min(best, m.AtPhase(k / (float)samples).Distance(p));
-        return best;
+                boxes[m * samples + k] = Movers[m].AtPhase(k / (float)samples);
+        return boxes;
     }
 }

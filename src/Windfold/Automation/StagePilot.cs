@@ -611,10 +611,12 @@ public sealed class StagePilot : IStagePlayer
         float reach = TissueReach + HazardMargin + 0.2f;
         float? start = null;
         var raw = new List<(float a, float b)>();
+        var sweeps = _course.Sweeps();
         for (int i = 0; i < _at.Length; i++)
         {
             float s = i * Step;
-            bool swept = _course.SweepDistance(_at[i]) < reach;
+            var at = _at[i];
+            bool swept = sweeps.Any(box => box.Distance(at) < reach);
             if (swept && start is null) start = s;
             if (!swept && start is not null)
             {
@@ -638,62 +640,4 @@ public sealed class StagePilot : IStagePlayer
         MathF.Abs(o.X) <= halfWidth - _screenMargin
         && o.Y >= -size * (1f - 2f * BannerShare) + _screenMargin
         && o.Y <= size * (1f - 2f * TopShare) - _screenMargin;
-}
-
-/// <summary>The distance to the nearest standing wall or obstacle, kept on a fine grid around the route.</summary>
-internal sealed class DistanceField
-{
-    private const float Cell = 0.1f;
-    private readonly Vector2 _origin;
-    private readonly int _w, _h;
-    private readonly float[] _d;
-    private readonly StageCourse _course;
-
-    private DistanceField(StageCourse course, Vector2 origin, int w, int h)
-    {
-        _course = course;
-        _origin = origin;
-        _w = w;
-        _h = h;
-        _d = new float[w * h];
-    }
-
-    public static DistanceField Of(StageCourse course, IReadOnlyList<Vector2> route)
-    {
-        var min = new Vector2(float.PositiveInfinity);
-        var max = new Vector2(float.NegativeInfinity);
-        foreach (var p in route)
-        {
-            min = Vector2.Min(min, p);
-            max = Vector2.Max(max, p);
-        }
-        min -= new Vector2(4f);
-        max += new Vector2(4f);
-        int w = (int)MathF.Ceiling((max.X - min.X) / Cell) + 1;
-        int h = (int)MathF.Ceiling((max.Y - min.Y) / Cell) + 1;
-        var field = new DistanceField(course, min, w, h);
-        // Only walls near the route matter; the rest are left out of every cell's search.
-        var near = course.Walls.Where(b => route.Any(p => b.Distance(p) < 6f)).ToArray();
-        for (int y = 0; y < h; y++)
-            for (int x = 0; x < w; x++)
-            {
-                var p = min + new Vector2(x * Cell, y * Cell);
-                float best = 100f;
-                foreach (var b in near) best = MathF.Min(best, b.Distance(p));
-                field._d[y * w + x] = best;
-            }
-        return field;
-    }
-
-    public float Distance(Vector2 p)
-    {
-        float fx = (p.X - _origin.X) / Cell, fy = (p.Y - _origin.Y) / Cell;
-        int x = (int)MathF.Floor(fx), y = (int)MathF.Floor(fy);
-        if (x < 0 || y < 0 || x >= _w - 1 || y >= _h - 1) return _course.WallDistance(p);
-        float tx = fx - x, ty = fy - y;
-        int i = y * _w + x;
-        float a = _d[i] + (_d[i + 1] - _d[i]) * tx;
-        float b = _d[i + _w] + (_d[i + _w + 1] - _d[i + _w]) * tx;
-        return a + (b - a) * ty;
-    }
 }
