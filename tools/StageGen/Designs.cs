@@ -230,17 +230,22 @@ public static class Designs
 
     // 16-20: the first moving pieces, slow and alone. ---------------------------------------------------------------
 
-    /// <summary>A panel slides to and fro across the one gap in a shelf: wait for it to pass.</summary>
+    /// <summary>A switch-back: right along the bottom, up through the one gap in a shelf while a slow panel
+    /// slides to the far end of it, and back left along the top. The first moving piece, alone.</summary>
     private static StageMap S16()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(2, 9, 4, firstFromLeft: true);
-        t.Open(4, 8.5f);
-        t.Door(12, 2, 10, 3, 5f, 8.5f, ring: true);
-        t.Open(2, 6.5f);
-        t.Baffles(2, 9, 4, firstFromLeft: false);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(40, 23);
+        m.Air(1, 1, 38, 8);
+        m.Air(28, 9, 38, 13);
+        m.Air(1, 14, 38, 21);
+        m.Rock(0, 9, 27, 13);
+        // The gap across the riser is all of it, eleven wide; a panel two wide slides along it and back.
+        m.Slider(28, 11, 30, 12, 9, 0, 7f, 0.75f);
+        m.Pad(4, 1);
+        m.Finish(2, 16, 5, 19);
+        m.Ring(16, 5).Ring(31.5f, 11.5f).Ring(16, 17.5f);
+        m.Guide((4, 5), (28, 5), (31.5f, 8f), (31.5f, 15f), (29, 17.5f), (6, 17.5f));
+        return m;
     }
 
     /// <summary>A slow turnstile fills a room: slip through while its arms stand aside.</summary>
