@@ -481,16 +481,58 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A narrow serpent, then pistons in a narrow chimney.</summary>
+    /// <summary>A switch-back: along the bottom, up through a turning bar's sweep, back along the middle, up
+    /// through a second bar turning the other way, and along the top to the finish.</summary>
     private static StageMap S29()
     {
-        var t = new Tower(12);
-        t.Start(3, 3);
-        t.Baffles(4, 4, 3, firstFromLeft: true, rings: true);
-        t.Open(3, 6);
-        t.Pistons(4, 6, 3, 3.5f, firstFromLeft: true, 6);
-        t.Open(3, 6);
-        return t.Finish(7, 6);
+        var m = StageMap.FromText("""
+            ##########################
+            #........................#
+            #........................#
+            #........................#
+            #...................FFF..#
+            #....e......o.......FFF..#
+            #...................FFF..#
+            #........................#
+            #........................#
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #........................#
+            #........................#
+            #........................#
+            #........................#
+            #....d.......o.......c...#
+            #........................#
+            #........................#
+            #........................#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #........................#
+            #........................#
+            #........................#
+            #..a........o........b...#
+            #........................#
+            #........................#
+            #.SSS....................#
+            ##########################
+            """);
+        // A turning bar in each climb, the first one way, the second the other; the way up passes three cells
+        // beside each hub.
+        m.Rotor(18.5f, 12f, 9f, 35f, -28f);
+        m.Rotor(7.5f, 28f, 9f, -35f);
+        return m;
     }
 
     /// <summary>The long tower: a bit of everything so far.</summary>
