@@ -193,15 +193,36 @@ public static class Designs
         #####################################
         """);
 
-    /// <summary>A long climb past half shelves, with rings tucked into the corners they leave.</summary>
-    private static StageMap S13()
-    {
-        var t = new Tower(13);
-        t.Start(6.5f, 4);
-        t.Baffles(6, 8, 5, firstFromLeft: false);
-        t.map.Ring(10.5f, 11.5f).Ring(2.5f, 27.5f).Ring(10.5f, 43.5f);
-        return t.Finish(7, 6.5f);
-    }
+    /// <summary>A switch-back: long half shelves from alternate sides turn the route right, left and right again
+    /// across a wide stage, with rings tucked into the corners past each turn.</summary>
+    private static StageMap S13() => StageMap.FromText("""
+        ########################
+        #......................#
+        #......................#
+        #....................o.#
+        #.................FFF..#
+        #...e.............FFF..#
+        #.................FFF..#
+        #......................#
+        #......................#
+        #.......################
+        #......................#
+        #......................#
+        #.o....................#
+        #......................#
+        #...d...............c..#
+        #......................#
+        #......................#
+        ################.......#
+        #......................#
+        #......................#
+        #......................#
+        #..a................b..#
+        #......................#
+        #....................o.#
+        #.SSS..................#
+        ########################
+        """);
 
     /// <summary>A narrow serpent: six corridors five high, back and forth up the stage.</summary>
     private static StageMap S14()
