@@ -269,18 +269,21 @@ public static class Designs
         return m;
     }
 
-    /// <summary>A slow turnstile fills a room: slip through while its arms stand aside.</summary>
+    /// <summary>A slow turnstile turns in a low hall: cross under its hub while its arms stand aside, then
+    /// climb two steps up and to the right.</summary>
     private static StageMap S17()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(2, 8, 4, firstFromLeft: true);
-        t.Shelf(10, 1, 4);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 35f, 9.5f, angle: 0f, ring: true);
-        t.Open(4, 9.5f);
-        t.Shelf(10, 8, 11);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(47, 35);
+        m.Air(1, 1, 8, 8);
+        m.Air(9, 1, 31, 15);
+        m.Air(24, 16, 45, 23);
+        m.Air(38, 24, 45, 33);
+        m.Rotor(16.5f, 9f, 10f, 30f, 90f);
+        m.Pad(4, 1);
+        m.Finish(40, 28, 43, 31);
+        m.Ring(16.5f, 4.5f).Ring(27.5f, 12).Ring(35, 19.5f);
+        m.Guide((4, 4.5f), (27.5f, 4.5f), (27.5f, 19.5f), (41.5f, 19.5f), (41.5f, 27));
+        return m;
     }
 
     /// <summary>Two panels, one above the other, sliding out of step.</summary>
