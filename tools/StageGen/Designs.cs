@@ -953,22 +953,24 @@ public static class Designs
 
     // 46-50: the last climbs: long, tight and busy. -----------------------------------------------------------------
 
-    /// <summary>Baffles, pistons, a windmill, pendulums.</summary>
+    /// <summary>Up past a pendulum and a sliding panel, over the top, and down the other side between pistons:
+    /// the way down is timed as the way up was.</summary>
     private static StageMap S46()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 4);
-        t.Baffles(2, 6, 3, firstFromLeft: true);
-        t.Open(3, 6.5f);
-        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
-        t.Open(4, 10.2f);
-        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
-        t.Open(4, 10.5f);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f, ring: true);
-        t.Open(4, 2.5f);
-        t.PendulumGate(12, 1, 3, 6.5f, 7f, 40f, 3.5f, phase: 0.5f);
-        t.Open(3, 6.5f);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(34, 51);
+        m.Air(1, 1, 11, 47);
+        m.Air(1, 41, 32, 47);
+        m.Air(20, 1, 32, 47);
+        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
+        m.Pendulum(6.5f, 15, 6f, 35f, 6f);
+        m.Rock(1, 31, 11, 31).Air(1, 31, 4, 31);
+        m.Pendulum(6.5f, 31, 6f, 35f, 6f, 0.5f);
+        m.Slider(20, 31, 22, 32, 2.5f, 0, 7f, 0.5f).Slider(31, 22, 33, 23, -2.5f, 0, 7f).Slider(20, 13, 22, 14, 2.5f, 0, 7f, 0.5f);
+        m.Pad(6.5f, 1);
+        m.Finish(25, 2, 28, 5);
+        m.Ring(15, 44).Ring(26.5f, 29);
+        m.Guide((10, 6), (10, 18), (3, 22), (3, 34), (7, 44), (26.5f, 44), (26.5f, 6));
+        return m;
     }
 
     /// <summary>A four-wide zig-zag, then panels and a turnstile.</summary>
