@@ -357,43 +357,21 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A trap bend whose way under is shut now and then by a portcullis dropping from its slot.</summary>
+    /// <summary>A trap bend whose way under is shut now and then by a portcullis dropping from its slot: up the
+    /// left, over the divider, down the middle and under the hanging wall when the gate is up.</summary>
     private static StageMap S23()
     {
-        var m = StageMap.FromText("""
-            ######################
-            #............###.....#
-            #..c....d....###.FFF.#
-            #............###.FFF.#
-            #............###.FFF.#
-            #............###.....#
-            #.....#......###.....#
-            #.....#......###..k..#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#.....#
-            #.....#...e..#.#.....#
-            #..b..#......#.#.....#
-            #.....#......#.#..o..#
-            #.....#...o..#.#.....#
-            #.....#......#.#.....#
-            #.....#......#.#..j..#
-            #.....#...f..#.#.....#
-            #..a..#..............#
-            #.....#..............#
-            #.....#...g...h...i..#
-            #.....#..............#
-            #.SSS.#..............#
-            ######################
-            """);
-        // It fills the five rows of the way under, then rises seven into the hanging wall.
-        m.Slider(14, 1, 15, 6, 0, 7, 5f);
+        var m = new StageMap(29, 29);
+        m.Air(1, 1, 27, 27);
+        m.Rock(7, 1, 8, 17);
+        m.Rock(18, 8, 20, 27);
+        m.Air(19, 8, 19, 22);
+        m.Pad(3.5f, 1);
+        m.Finish(22.5f, 22, 25.5f, 25);
+        m.Ring(8, 22.5f).Ring(13, 10).Ring(24, 13);
+        m.Guide((3.5f, 15), (4.5f, 21), (8, 22.5f), (12, 21), (13, 18), (13, 4.5f), (24, 4.5f), (24, 18));
+        // It fills the seven rows of the way under, then rises fourteen into the hanging wall.
+        m.Slider(19, 1, 20, 8, 0, 14, 7f, 0.7f);
         return m;
     }
 
