@@ -407,47 +407,21 @@ public static class Designs
     /// of step; then up the shaft and back along the top.</summary>
     private static StageMap S26()
     {
-        var m = StageMap.FromText("""
-            ###########################
-            #.........................#
-            #.FFF.....i.........h.....#
-            #.FFF.....................#
-            #.FFF..........o..........#
-            #.........................#
-            ####################......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #......#
-                               #..g...#
-                               #......#
-                               #......#
-                               #..o...#
-                               #......#
-                 ###   ###   ###......#
-                 #.#   #.#   #.#..f...#
-                 #.#   #.#   #.#......#
-                 #.#   #.#   #.#......#
-                 #.#   #.#   #.#......#
-                 #.#   #.#   #.#......#
-                 #.#   #.#   #.#......#
-                 #.#   #.#   #.#......#
-            ######.#####.#####.#......#
-            #.........................#
-            #.a...........o.......e...#
-            #.........................#
-            #SSS......................#
-            ###########################
-            """);
-        // Each gate fills the corridor's four rows, then rises six into its slot.
-        for (int k = 0; k < 3; k++) m.Slider(6 + 6 * k, 1, 7 + 6 * k, 5, 0, 6, 5f, k / 3f);
+        var m = new StageMap(34, 33);
+        m.Air(1, 1, 31, 8);
+        m.Air(25, 1, 32, 31);
+        m.Air(1, 25, 32, 31);
+        m.Pad(3, 1);
+        m.Finish(2, 26.5f, 5, 29.5f);
+        m.Ring(12.5f, 4.5f).Ring(28.5f, 15).Ring(17, 28);
+        m.Guide((3, 4.5f), (28.5f, 4.5f), (28.5f, 28), (6, 28));
+        // Each gate fills the corridor's eight rows, then rises fourteen into its slot; they open one after another.
+        for (int k = 0; k < 3; k++)
+        {
+            int gx = 9 + 7 * k;
+            m.Air(gx, 9, gx, 23);
+            m.Slider(gx, 1, gx + 1, 9, 0, 14, 8f, (0.75f + (3 - k) / 3f) % 1f);
+        }
         return m;
     }
 
