@@ -576,14 +576,19 @@ public static class Designs
     private static StageMap S31()
     {
         var t = new Tower(15);
-        t.Start(7.5f, 6);
+        t.Start(7.5f, 5);
         t.Open(2, 11.5f);
-        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, ring: true);
-        t.Open(2, 4.5f);
-        t.PendulumGate(12, 1, 3, 7.5f, 8f, 40f, 4f, phase: 0.5f);
-        t.Open(2, 11.5f);
-        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, phase: 0.25f, ring: true);
-        t.Open(2, 7.5f);
+        t.PendulumGate(12, 9, 13, 7.5f, 8f, 22f, 4f, ring: true);
+        // Above each gap, up clear of the shelf before turning along it.
+        t.Go(11.5f, t.y + 3.5f);
+        t.Open(6, 3.5f);
+        t.PendulumGate(12, 1, 5, 7.5f, 8f, 22f, 4f, phase: 0.5f);
+        t.Go(3.5f, t.y + 3.5f);
+        // The last gap stands off the wall, so the turn into it from the left has room.
+        t.Open(6, 10.5f);
+        t.PendulumGate(12, 8, 12, 6.5f, 8f, 22f, 4f, phase: 0.25f, ring: true);
+        t.Go(10.5f, t.y + 3.5f);
+        t.Open(5, 7.5f);
         return t.Finish(7, 7.5f);
     }
 
