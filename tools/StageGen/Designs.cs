@@ -235,17 +235,34 @@ public static class Designs
         return t.Finish(5, 6);
     }
 
-    /// <summary>A slalom between dark blocks in an open climb.</summary>
-    private static StageMap S15()
+    /// <summary>A slalom up a leaning hall: dark blocks jut from alternate sides of a climb that leans to the
+    /// right a cell every three rows, so the way weaves across as it climbs and each gap lies further over than
+    /// the one below it.</summary>
+    private static StageMap S15() => LeaningSlalom(blocks: 4, pitch: 8, band: 15, gap: 7, lean: 2);
+
+    private static StageMap LeaningSlalom(int blocks, int pitch, int band, int gap, int lean)
     {
-        var m = new StageMap(15, 54);
-        m.Air(1, 1, 13, 52);
-        m.Pad(7.5f, 1);
-        m.Block(1, 8, 8, 9).Block(7, 15, 14, 16).Block(1, 22, 8, 23).Block(7, 29, 14, 30).Block(1, 36, 8, 37).Block(7, 43, 14, 44);
-        m.Finish(6, 47, 9, 50);
-        m.Ring(11, 9).Ring(4, 16).Ring(11, 23).Ring(4, 30).Ring(11, 37);
-        m.Guide((7.5f, 4), (11, 6.5f), (11, 11), (4, 13.5f), (4, 18), (11, 20.5f), (11, 25), (4, 27.5f), (4, 32), (11, 34.5f), (11, 39),
-            (4, 41.5f), (4, 45.5f));
+        int first = 8, top = first + (blocks - 1) * pitch + 9;
+        int Lean(float y) => ((int)y - 1) / lean;
+        var m = new StageMap(band + Lean(top) + 2, top + 2);
+        for (int y = 1; y <= top; y++) m.Air(1 + Lean(y), y, band + Lean(y), y);
+        m.Pad(1 + band / 2f, 1);
+        m.Guide((1 + band / 2f, 4));
+        for (int k = 0; k < blocks; k++)
+        {
+            int row = first + k * pitch;
+            int x0 = 1 + Lean(row), x1 = x0 + band;
+            bool fromLeft = k % 2 == 0;
+            if (fromLeft) m.Block(x0, row, x1 - gap, row + 1);
+            else m.Block(x0 + gap, row, x1, row + 1);
+            // The way through keeps to the middle of the gap, moving over with the lean as it climbs.
+            float off = fromLeft ? band - gap / 2f : gap / 2f;
+            float below = row - 1.5f, above = row + 3f;
+            m.Guide((1 + Lean(below) + off, below), (1 + Lean(above) + off, above));
+            m.Ring(x0 + off, row + 0.5f);
+        }
+        float fy = top - 4f, fx = 1 + Lean(fy) + band / 2f;
+        m.Finish(fx - 1.5f, fy - 1.5f, fx + 1.5f, fy + 1.5f);
         return m;
     }
 
