@@ -224,13 +224,13 @@ public static class Designs
         ########################
         """);
 
-    /// <summary>A narrow serpent: six corridors five high, back and forth up the stage.</summary>
+    /// <summary>A narrow serpent: five corridors six high, back and forth up the stage.</summary>
     private static StageMap S14()
     {
         var t = new Tower(12);
         t.Start(3, 3);
-        t.Baffles(6, 6, 5, firstFromLeft: true);
-        t.map.Ring(6, 10.5f).Ring(6, 22.5f);
+        t.Baffles(5, 7, 5, firstFromLeft: true);
+        t.map.Ring(6, 11.5f).Ring(6, 25.5f);
         t.Open(2, 6);
         return t.Finish(5, 6);
     }
