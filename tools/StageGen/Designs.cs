@@ -94,17 +94,17 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A dog-leg: up, right along a seven-high corridor, and up again.</summary>
+    /// <summary>A dog-leg: up, right along an eight-high corridor, and up again.</summary>
     private static StageMap S7()
     {
         var m = new StageMap(23, 45);
-        m.Air(1, 1, 5, 26);
-        m.Air(6, 20, 21, 26);
-        m.Air(17, 27, 21, 43);
+        m.Air(1, 1, 5, 27);
+        m.Air(6, 20, 21, 27);
+        m.Air(17, 28, 21, 43);
         m.Pad(3, 1);
         m.Finish(17.5f, 38, 20.5f, 41);
         m.Ring(3, 12).Ring(11, 23.5f).Ring(19, 32);
-        m.Guide((3, 20.5f), (5, 23.5f), (16, 23.5f), (19, 26.5f), (19, 35));
+        m.Guide((3, 20.5f), (5, 24f), (16, 24f), (19, 27.5f), (19, 35));
         return m;
     }
 
