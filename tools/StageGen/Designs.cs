@@ -303,21 +303,20 @@ public static class Designs
         return m;
     }
 
-    /// <summary>Two panels, one above the other, sliding out of step.</summary>
+    /// <summary>Two panels, one above the other, sliding out of step across wide gaps: pass the first as it
+    /// leaves, then wait in the calm air between for the second.</summary>
     private static StageMap S18()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(1, 8, 4, firstFromLeft: true);
-        t.Open(2, 6.5f);
-        t.Chimney(10, 4, 8);
+        var t = new Tower(15);
+        t.Start(7.5f, 6);
+        t.Chimney(10, 4, 10);
         t.Open(4, 4.5f);
-        t.Door(10, 2, 10, 3, 4.5f, 4.5f);
-        t.Open(2, 8.5f);
-        t.Door(10, 2, 10, 3, 4.5f, 8.5f, phase: 0.5f, ring: true);
-        t.Open(4, 6.5f);
-        t.Chimney(10, 4, 8, ring: true);
-        return t.Finish(7, 6.5f);
+        t.Door(10, 2, 12, 2, 7f, 4.5f, phase: 0.5f);
+        t.Open(4, 10.5f);
+        t.Door(10, 2, 12, 2, 7f, 10.5f, phase: 0.875f, ring: true);
+        t.Open(4, 7.5f);
+        t.Chimney(10, 4, 10, ring: true);
+        return t.Finish(7, 7.5f);
     }
 
     /// <summary>A pendulum swings under the gap at the top of a tall room.</summary>
