@@ -999,21 +999,27 @@ public static class Designs
         return m;
     }
 
-    /// <summary>A four-wide zig-zag, then panels and a turnstile.</summary>
+    /// <summary>Read it before you fly it: two ways up from the hall and two from the corridor above look like the
+    /// way, and both end under rock; the true way is past a turning bar at the far end, back along the
+    /// corridor to its end, up past a pendulum, and over the second dead end to the finish above it.</summary>
     private static StageMap S47()
     {
-        var t = new Tower(17);
-        t.Start(3.5f, 4);
-        t.Go(3.5f, 4);
-        t.Stair(3, 9, 4, 2, 9);
-        t.Open(4, 12.5f);
-        t.Door(9, 2, 14, 4, 3.5f, 12.5f, ring: true);
-        t.Open(4, 4.5f);
-        t.Door(9, 2, 14, 4, 3.5f, 4.5f, phase: 0.5f);
-        t.Open(4, 12f);
-        t.Turnstile(14, 13f, 40f, 12f, ring: true);
-        t.Open(3, 8.5f);
-        return t.Finish(7, 8.5f);
+        var m = new StageMap(36, 58);
+        m.Air(1, 1, 34, 8);
+        m.Air(12, 9, 18, 24);
+        m.Air(22, 9, 34, 36);
+        m.Air(1, 30, 34, 36);
+        m.Air(15, 37, 21, 46);
+        m.Air(1, 30, 12, 56);
+        m.Air(1, 50, 34, 56);
+        m.Rotor(28.5f, 19, 11f, 30f);
+        m.Rock(1, 47, 12, 47).Air(9, 47, 12, 47);
+        m.Pendulum(7, 47, 6f, 35f, 6f);
+        m.Pad(4, 1);
+        m.Finish(29, 51.5f, 32, 54.5f);
+        m.Ring(20, 5).Ring(24, 33).Ring(22, 53);
+        m.Guide((8, 5), (26, 5), (32, 9), (32, 28), (29, 33), (12, 33), (11, 37), (11, 50), (14, 53));
+        return m;
     }
 
     /// <summary>Three trap bends, one above another, with a block sliding across each way down.</summary>
