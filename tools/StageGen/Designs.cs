@@ -833,20 +833,20 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>Pistons, a windmill and a pendulum.</summary>
+    /// <summary>A turnstile, then two pendulums on alternate sides, each swinging across the way up to its gap:
+    /// the bars are mirror images, out over their gaps together and away together.</summary>
     private static StageMap S39()
     {
         var t = new Tower(13);
-        t.Start(6.5f, 5);
-        t.Baffles(2, 8, 4, firstFromLeft: false);
+        t.Start(6.5f, 4);
+        t.Baffles(2, 8, 5, firstFromLeft: false);
+        t.Open(6, 10.2f);
+        t.Turnstile(14, 10f, 30f, 10.2f, ring: true);
+        t.Open(4, 10f);
+        t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, ring: true);
+        t.Open(5, 3f);
+        t.PendulumGate(14, 1, 4, 6.5f, 7f, 25f, 4f, phase: 0.5f);
         t.Open(3, 6.5f);
-        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
-        t.Open(4, 10.2f);
-        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
-        t.Open(4, 10.5f);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f, ring: true);
-        t.Open(2, 10.5f);
-        t.Baffles(2, 8, 4, firstFromLeft: true);
         return t.Finish(7, 6.5f);
     }
 
