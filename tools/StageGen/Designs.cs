@@ -194,15 +194,16 @@ public static class Designs
         """);
 
     /// <summary>A switch-back: long half shelves from alternate sides turn the route right, left and right again
-    /// across a wide stage, with rings tucked into the corners past each turn.</summary>
+    /// across a wide stage, with rings tucked into the corners past each turn; the last one lies beyond the finish,
+    /// for a player who dares fly round it.</summary>
     private static StageMap S13() => StageMap.FromText("""
         ########################
         #......................#
         #......................#
         #....................o.#
-        #.................FFF..#
-        #...e.............FFF..#
-        #.................FFF..#
+        #.............FFF......#
+        #...e.........FFF......#
+        #.............FFF......#
         #......................#
         #......................#
         #.......################
