@@ -800,22 +800,22 @@ public static class Designs
         return t.Finish(7, 7.5f);
     }
 
-    /// <summary>A turnstile above a turnstile above a turnstile.</summary>
+    /// <summary>Four turnstiles stacked up a shaft, crossed on alternate sides, each turning the other way from the
+    /// one below and a little faster.</summary>
     private static StageMap S37()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 5);
-        t.Baffles(3, 8, 4, firstFromLeft: true);
-        t.Shelf(8, 8, 11);
-        t.Open(2, 9.5f);
-        t.Turnstile(14, 10f, 45f, 9.5f, ring: true);
-        t.Open(3, 3.5f);
-        t.Turnstile(14, 10f, -45f, 3.5f, ring: true);
-        t.Open(3, 9.5f);
-        t.Turnstile(14, 10f, 50f, 9.5f, angle: 45f);
-        t.Open(3, 6.5f);
-        t.Chimney(8, 4, 8);
-        return t.Finish(7, 6.5f);
+        var t = new Tower(15);
+        t.Start(7.5f, 5);
+        t.Open(3, 10.5f);
+        t.Turnstile(14, 8f, 35f, 10.5f, ring: true);
+        t.Open(5, 4.5f);
+        t.Turnstile(14, 8f, -40f, 4.5f, angle: 45f, ring: true);
+        t.Open(5, 10.5f);
+        t.Turnstile(14, 8f, 45f, 10.5f, angle: 45f);
+        t.Open(5, 4.5f);
+        t.Turnstile(14, 8f, -50f, 4.5f, ring: true);
+        t.Open(3, 7.5f);
+        return t.Finish(7, 7.5f);
     }
 
     /// <summary>A serpent three high with panels sliding in two of its turns.</summary>
