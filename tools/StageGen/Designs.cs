@@ -392,16 +392,16 @@ public static class Designs
         return m;
     }
 
-    /// <summary>A zig-zag chimney, then a pendulum at its top.</summary>
+    /// <summary>A zig-zag chimney seven wide, then a pendulum swinging beside the gap at its top.</summary>
     private static StageMap S24()
     {
         var t = new Tower(17);
-        t.Start(3.5f, 4);
-        t.Go(3.5f, 4);
-        t.Stair(4, 8, 5, 2, 8, rings: true);
-        t.Open(2, 8.5f);
-        t.PendulumGate(12, 13, 15, 8.5f, 9f, 40f, 4.5f, ring: true);
-        return t.Finish(7, 8.5f);
+        t.Start(5.5f, 4);
+        t.Go(5.5f, 4);
+        t.Stair(3, 10, 7, 2, 7, rings: true);
+        t.Open(6);
+        t.PendulumGate(12, 11, 15, 9.5f, 6f, 25f, 6f, ring: true);
+        return t.Finish(7, 13.5f);
     }
 
     /// <summary>A long climb: baffles, a panel, a chimney and a turnstile.</summary>
