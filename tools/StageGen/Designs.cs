@@ -378,17 +378,17 @@ public static class Designs
     /// left, over the divider, down the middle and under the hanging wall when the gate is up.</summary>
     private static StageMap S23()
     {
-        var m = new StageMap(29, 29);
-        m.Air(1, 1, 27, 27);
+        var m = new StageMap(30, 29);
+        m.Air(1, 1, 28, 27);
         m.Rock(7, 1, 8, 17);
-        m.Rock(18, 8, 20, 27);
-        m.Air(19, 8, 19, 22);
+        m.Rock(19, 8, 21, 27);
+        m.Air(20, 8, 20, 22);
         m.Pad(3.5f, 1);
-        m.Finish(22.5f, 22, 25.5f, 25);
-        m.Ring(8, 22.5f).Ring(13, 10).Ring(24, 13);
-        m.Guide((3.5f, 15), (4.5f, 21), (8, 22.5f), (12, 21), (13, 18), (13, 4.5f), (24, 4.5f), (24, 18));
+        m.Finish(23.5f, 22, 26.5f, 25);
+        m.Ring(8, 22.5f).Ring(14, 10).Ring(25, 13);
+        m.Guide((3.5f, 15), (4.5f, 21), (8, 22.5f), (12.5f, 21), (14, 18), (14, 4.5f), (25, 4.5f), (25, 18));
         // It fills the seven rows of the way under, then rises fourteen into the hanging wall.
-        m.Slider(19, 1, 20, 8, 0, 14, 7f, 0.7f);
+        m.Slider(20, 1, 21, 8, 0, 14, 7f, 0.7f);
         return m;
     }
 
