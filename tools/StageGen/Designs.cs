@@ -609,17 +609,21 @@ public static class Designs
         return t.Finish(7, 7.5f);
     }
 
-    /// <summary>A tight zig-zag chimney four wide, then a turnstile.</summary>
+    /// <summary>A zig-zag chimney, then a pendulum that swings into the way up, then a bar that turns through
+    /// it.</summary>
     private static StageMap S32()
     {
-        var t = new Tower(17);
-        t.Start(3.5f, 4);
-        t.Go(3.5f, 4);
-        t.Stair(3, 10, 4, 2, 9, rings: true);
-        t.Open(4, 11.5f);
-        t.Turnstile(14, 13f, 40f, 12f, ring: true);
-        t.Open(3, 8.5f);
-        return t.Finish(7, 8.5f);
+        var t = new Tower(15);
+        t.Start(5f, 4);
+        t.Go(5f, 4);
+        t.Stair(2, 15, 6, 2, 6, rings: true);
+        t.Open(2, 10.5f);
+        t.PendulumGate(12, 8, 12, 6.5f, 8f, 22f, 4f);
+        t.Go(10.5f, t.y + 3.5f);
+        t.Open(6, 10.5f);
+        t.Turnstile(12, 9f, 30f, 10.5f, ring: true);
+        t.Open(9, 7.5f);
+        return t.Finish(7, 7.5f);
     }
 
     /// <summary>Two trap bends: a portcullis in the lower one's way under, a sliding block across the upper
