@@ -788,19 +788,21 @@ public static class Designs
 
     // 36-40: several pieces at once, longer routes. -----------------------------------------------------------------
 
-    /// <summary>Baffles whose gaps are swept by pendulums.</summary>
+    /// <summary>Pendulums under the gaps of three shelves, the gaps on alternate sides, and pistons between the second
+    /// and the third.</summary>
     private static StageMap S36()
     {
         var t = new Tower(15);
         t.Start(7.5f, 5);
-        t.Baffles(2, 8, 4, firstFromLeft: true);
-        t.Open(3, 12.5f);
-        t.PendulumGate(12, 11, 13, 7.5f, 8f, 40f, 4f, ring: true);
-        t.Open(4, 2.5f);
-        t.PendulumGate(12, 1, 3, 7.5f, 8f, 40f, 4f, phase: 0.5f, ring: true);
-        t.Open(4, 10.5f);
-        t.Door(10, 2, 12, 4, 4f, 10.5f);
-        t.Open(2, 7.5f);
+        t.Open(3, 11.5f);
+        t.PendulumGate(12, 10, 13, 7.5f, 7f, 25f, 4f, ring: true);
+        t.Open(5, 3.5f);
+        t.PendulumGate(12, 1, 4, 7.5f, 7f, 25f, 4f, phase: 0.5f, ring: true);
+        t.Open(4, 7.5f);
+        t.Pistons(2, 7, 3, 6f, firstFromLeft: true, 7.5f);
+        t.Open(4, 11.5f);
+        t.PendulumGate(12, 10, 13, 7.5f, 7f, 25f, 4f);
+        t.Open(3, 7.5f);
         return t.Finish(7, 7.5f);
     }
 
