@@ -857,22 +857,36 @@ public static class Designs
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>The second long tower.</summary>
+    /// <summary>Gears: two pairs of bars turning in step and opposite ways, their near ends rising together through
+    /// the middle where the route climbs, the upper pair a quarter turn behind the lower; then a pendulum.</summary>
     private static StageMap S40()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 4);
-        t.Baffles(3, 7, 4, firstFromLeft: false);
-        t.Open(4, 4.5f);
-        t.Door(10, 2, 10, 3, 4.5f, 4.5f);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
-        t.Open(4, 10.5f);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 4f);
-        t.Open(4, 6.5f);
-        t.Pistons(3, 6, 4, 3.5f, firstFromLeft: true, 6.5f);
-        t.Open(3, 6.5f);
-        return t.Finish(7, 6.5f);
+        var t = new Tower(15);
+        t.Start(7.5f, 4);
+        t.Baffles(2, 8, 5, firstFromLeft: false);
+        t.Open(6, 7.5f);
+        Gears(t, 12, 3.5f, 6f, 20f, 7.5f, ring: true);
+        t.Open(5, 7.5f);
+        Gears(t, 12, 3.5f, 6f, 20f, 7.5f, angle: 90f);
+        t.Open(5, 11f);
+        t.PendulumGate(12, 9, 12, 7.5f, 7f, 25f, 4f, ring: true);
+        t.Baffles(2, 8, 5, firstFromLeft: true);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>Two bars <paramref name="length"/> long turning about points <paramref name="apart"/> either side of
+    /// the middle of a room of <paramref name="rows"/>, in step and opposite ways like two gears, so their near ends
+    /// rise (or fall) together through the middle: the route climbs between them at <paramref name="crossX"/>.</summary>
+    private static void Gears(Tower t, int rows, float apart, float length, float speed, float crossX, float angle = 0f, bool ring = false)
+    {
+        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
+        float cy = t.y + rows / 2f;
+        t.map.Rotor(t.Mid - apart, cy, length, speed, angle);
+        t.map.Rotor(t.Mid + apart, cy, length, -speed, -angle);
+        t.Go(crossX, t.y + 0.5f);
+        if (ring) t.map.Ring(crossX, cy);
+        t.Go(crossX, t.y + rows - 0.5f);
+        t.y += rows;
     }
 
     // 41-45: tight corridors with moving pieces. --------------------------------------------------------------------
