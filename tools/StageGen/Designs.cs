@@ -345,19 +345,23 @@ public static class Designs
 
     // 21-25: pieces together, and narrower. -------------------------------------------------------------------------
 
-    /// <summary>Pillars, then a panel, then a turnstile.</summary>
+    /// <summary>A low cavern over standing rocks, then up through a panel's gap into a hall where a turnstile
+    /// turns: a slider and a rotor met one after the other, with calm air between.</summary>
     private static StageMap S21()
     {
-        var t = new Tower(15);
-        t.Start(7.5f, 5);
-        t.Baffles(1, 9, 4, firstFromLeft: false);
-        t.Open(2, 7.5f);
-        t.Pillars(16, [(6, 3), (1, 10), (11, 10)], 3, (4, 1), (4, 7), (7.5f, 11), (7.5f, 15));
-        t.Door(10, 2, 12, 4, 5f, 10.5f, ring: true);
-        t.Open(4, 10.5f);
-        t.Turnstile(14, 12f, 35f, 11f);
-        t.Open(2, 7.5f);
-        return t.Finish(7, 7.5f);
+        var m = new StageMap(41, 43);
+        m.Air(1, 1, 39, 12);
+        m.Air(25, 13, 39, 41);
+        m.Air(12, 35, 24, 41);
+        m.Rock(9, 1, 11, 3).Rock(16, 1, 18, 4).Rock(23, 1, 25, 3);
+        m.Rock(25, 16, 39, 16).Air(26, 16, 38, 16);
+        m.Slider(26, 16, 28, 17, 11, 0, 7f, 0.75f);
+        m.Rotor(32.5f, 28, 10f, -30f, 135f);
+        m.Pad(4, 1);
+        m.Finish(13, 36.5f, 16, 39.5f);
+        m.Ring(17, 7.5f).Ring(30.5f, 16.5f).Ring(28.5f, 28).Ring(21, 38);
+        m.Guide((4, 5), (7, 7.5f), (28, 7.5f), (30.5f, 9), (30.5f, 19.5f), (28.5f, 21.5f), (28.5f, 34.5f), (26.5f, 38), (17, 38));
+        return m;
     }
 
     /// <summary>Two turnstiles turning opposite ways.</summary>
