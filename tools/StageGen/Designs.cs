@@ -1069,49 +1069,24 @@ public static class Designs
         return m;
     }
 
-    /// <summary>Three trap bends, one above another, with a block sliding across each way down.</summary>
+    /// <summary>Round two wheels: each bar is met twice, rising with its arm up one side, over the top, and
+    /// falling behind it down the other side, with a block under each hub so the only way is round.</summary>
     private static StageMap S48()
     {
-        var m = StageMap.FromText("""
-            #####################
-            #.............#.....#
-            #..l....m.....#.FFF.#
-            #.............#.FFF.#
-            #.....#.......#.FFF.#
-            #.....#.......#.....#
-            #.....#.......#..q..#
-            #..k..#...o...#.....#
-            #.....#.............#
-            #.....#.n........p..#
-            #.....#.............#
-            #.....###############
-            #.....#.............#
-            #.....#.....h...g...#
-            #.....#.............#
-            #.....#.......#.....#
-            #..o..#.......#.....#
-            #.....#...o...#..f..#
-            #.....#.......#.....#
-            #.............#.....#
-            #..j........i.#.....#
-            #.............#.....#
-            ###############.....#
-            #.............#.....#
-            #..b....c.....#.....#
-            #.............#.....#
-            #.....#.......#.....#
-            #.....#...o...#..o..#
-            #..a..#.......#.....#
-            #.....#.......#.....#
-            #.....#.............#
-            #.....#.d........e..#
-            #.SSS.#.............#
-            #####################
-            """);
-        // Each way down has a block sliding out from a side wall and back, on the side the route does not take.
-        m.Slider(12, 5, 14, 6, -3, 0, 3.5f);
-        m.Slider(7, 16, 9, 17, 3, 0, 3.2f, 0.5f);
-        m.Slider(12, 27, 14, 28, -3, 0, 3f, 0.25f);
+        var m = new StageMap(47, 30);
+        m.Air(39, 1, 45, 10);
+        m.Air(24, 3, 37, 27);
+        m.Air(9, 3, 22, 27);
+        m.Air(38, 3, 38, 8);
+        m.Air(23, 3, 23, 9);
+        m.Air(8, 3, 8, 9);
+        m.Air(1, 1, 7, 11);
+        m.Rock(31, 3, 31, 9).Rock(16, 3, 16, 9);
+        m.Rotor(31.5f, 16, 11f, 22f).Rotor(16.5f, 16, 11f, 22f);
+        m.Pad(42.5f, 1);
+        m.Finish(2.5f, 4, 5.5f, 7);
+        m.Ring(31.5f, 23.5f).Ring(16.5f, 23.5f);
+        m.Guide((39, 6), (35, 6), (35, 23.5f), (28, 23.5f), (28, 6), (20, 6), (20, 23.5f), (13, 23.5f), (13, 6), (7, 5.5f));
         return m;
     }
 
