@@ -689,9 +689,9 @@ public static class Designs
         return m;
     }
 
-    /// <summary>A switch-back across three wide floors: along the bottom, up a short chimney where a piston slides out from
-    /// the side, back along the middle floor past a blind pocket, up through a room a bar turns in, and along the
-    /// top.</summary>
+    /// <summary>A switch-back across three wide floors: along the bottom, up a short chimney where a piston slides
+    /// out from the side, back along the middle floor past a blind pocket, up through a room a bar turns in, and
+    /// along the top.</summary>
     private static StageMap S34()
     {
         var m = StageMap.FromText("""
