@@ -1142,22 +1142,24 @@ public static class Designs
         return m;
     }
 
-    /// <summary>The long serpent and everything that turns.</summary>
+    /// <summary>A ring route or a safe one, chosen in the hall: straight up the left through three quick turning
+    /// bars close together, each turning against the one before, with a ring in each sweep; or the long serpent on
+    /// the right, safe but taking nearly all the clock.</summary>
     private static StageMap S49()
     {
-        var t = new Tower(13);
-        t.Start(3, 3);
-        t.Baffles(3, 4, 3, firstFromLeft: true, rings: true);
-        t.Open(4, 10.2f);
-        t.Turnstile(14, 10f, 35f, 10.2f, cross: true);
-        t.Open(4, 10.5f);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f, ring: true);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 40f, 9.5f);
-        t.Open(4, 6.5f);
-        t.Pistons(3, 6, 4, 3.2f, firstFromLeft: true, 6.5f);
-        t.Open(3, 6.5f);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(38, 54);
+        m.Air(1, 1, 36, 7);
+        m.Air(1, 8, 11, 52);
+        m.Air(20, 8, 36, 43);
+        m.Air(1, 44, 36, 52);
+        m.Rock(20, 12, 31, 12).Rock(25, 20, 36, 20).Rock(20, 28, 31, 28).Rock(25, 36, 36, 36);
+        m.Rotor(6.5f, 16, 9f, 40f).Rotor(6.5f, 27, 9f, -40f).Rotor(6.5f, 38, 9f, 40f);
+        m.Ring(9.5f, 16).Ring(3.5f, 27).Ring(9.5f, 38);
+        m.Pad(14.5f, 1);
+        m.Finish(17, 47, 20, 50);
+        m.Guide((18, 4.5f), (28, 4.5f), (34.5f, 9), (34.5f, 16), (22.5f, 16.5f), (22.5f, 24), (34.5f, 24.5f), (34.5f, 32),
+            (22.5f, 32.5f), (22.5f, 40), (29, 40.5f), (29, 45), (22, 48.5f));
+        return m;
     }
 
     /// <summary>The last stage: every idea of the game, one after the other.</summary>
