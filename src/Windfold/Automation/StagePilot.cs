@@ -117,7 +117,7 @@ public sealed class StagePilot : IStagePlayer
         _gravity = new Vector2(0f, -feel.gravity);
         _damping = 1f / (1f + feel.drag * PhysicsStep);
         _reach2 = feel.reach * feel.reach;
-        _hazards = new HazardForecast(course.Movers, _horizon, PhysicsStep);
+        _hazards = new HazardForecast(course.Movers, _horizon, PhysicsStep, TissueReach + HazardMargin);
         FindZones();
         PlanSpeeds();
         if (pace != 1f)
@@ -414,9 +414,12 @@ public sealed class StagePilot : IStagePlayer
             float x = WallMargin - wall;
             penalty += 4f * x * x + (wall < 0.05f ? 5f : 0f);
         }
-        foreach (var hazard in _hazards.AtStep(k))
+        var hazards = _hazards.AtStep(k);
+        for (int m = 0; m < hazards.Length; m++)
         {
-            float gap = hazard.Distance(p) - TissueReach;
+            // Most hazards are far from most places: their bounding circle is enough to pass them by.
+            if (!_hazards.MayReach(m, hazards[m], p)) continue;
+            float gap = hazards[m].Distance(p) - TissueReach;
             if (gap < HazardMargin)
             {
                 float x = HazardMargin - gap;
