@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using Windfold.Pictures;
@@ -84,7 +85,8 @@ public static class HumanProof
         for (int k = 0; k < count; k++) left[k] = trials + (picturesDir is not null ? 1 : 0);
         int done = 0;
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Math.Max(1, Environment.ProcessorCount) };
-        Parallel.ForEach(jobs, options, job =>
+        // Handed out one at a time in that order, so no thread is left with a run of long ones at the end.
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), options, job =>
         {
             int stage = first + job.k;
             if (job.trial < 0)
@@ -130,8 +132,9 @@ public static class HumanProof
 
     /// <summary>
     /// What the attempts cost: the process's CPU time since <paramref name="cpuAtStart"/> per frame played, split
-    /// between the player's decisions, the game's frames and the sessions' start-ups by the time each took on its
-    /// thread (which, on a busy machine, also counts the waits for a core, so only the shares are taken from it).
+    /// between the player's decisions, the game's frames and the sessions' start-ups by the CPU time each took on its
+    /// thread; the rest of the process's time (the collector's and the compiler's threads) is shared out in the same
+    /// proportions.
     /// </summary>
     public static string Cost(IEnumerable<StageRunResult> runs, TimeSpan cpuAtStart)
     {

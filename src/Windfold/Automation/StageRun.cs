@@ -24,8 +24,9 @@ public sealed record StageRunResult(
     /// its last, folded into one number: two runs that fly the same way to the last bit give the same hash.</summary>
     public ulong poseHash { get; init; }
 
-    /// <summary>The time the attempt took on its thread (seconds): the player's decisions, the game's frames while it
-    /// played, and the session's start-up to the first touch.</summary>
+    /// <summary>The CPU time the attempt took on its thread (seconds, see <see cref="ThreadClock"/>): the player's
+    /// decisions, the game's frames while it played, and the start-up from the stage file's check and a new session
+    /// to the first touch.</summary>
     public (double player, double game, double setup) cost { get; init; }
 }
 
@@ -52,6 +53,7 @@ public static class StageRun
     public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null, int? humanTrial = null,
         Action<Scene>? beforeBuild = null)
     {
+        long started = ThreadClock.Now();
         // A stage whose file does not load is lost with the file's own fault: the game would play the next stage
         // that loads in its place, which proves nothing about this one.
         if (!Game.Content.StageFiles.TryRead(assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot, stage, out _, out var fault))
@@ -71,7 +73,7 @@ public static class StageRun
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
             using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
-            return Attempt(session, stage, recorder, seed, humanTrial);
+            return Attempt(session, stage, recorder, seed, humanTrial, started);
         }
         finally
         {
@@ -79,9 +81,9 @@ public static class StageRun
         }
     }
 
-    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial)
+    /// <param name="started">When the attempt began on this thread's <see cref="ThreadClock"/>: its start-up counts from there.</param>
+    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial, long started)
     {
-        long started = Stopwatch.GetTimestamp();
         var scene = session.Scene;
         var input = scene.Input;
         int frame = 0;
@@ -126,18 +128,18 @@ public static class StageRun
         var path = new List<Vector2>();
         ulong poseHash = FnvOffset;
         int frames = 0;
-        long setup = Stopwatch.GetTimestamp() - started, steering = 0, playing = 0;
+        long setup = ThreadClock.Now() - started, steering = 0, playing = 0;
         while (!game.isGameEnded && frames < AttemptFrames)
         {
             var p3 = tissue.transform.position;
             var p = new Vector2(p3.X, p3.Y);
             path.Add(p);
             poseHash = FoldPose(poseHash, tissue.transform);
-            long t0 = Stopwatch.GetTimestamp();
+            long t0 = ThreadClock.Now();
             pilot.Steer(input, cam, p, body.velocity, session.FrameSeconds);
-            long t1 = Stopwatch.GetTimestamp();
+            long t1 = ThreadClock.Now();
             Frame();
-            playing += Stopwatch.GetTimestamp() - t1;
+            playing += ThreadClock.Now() - t1;
             steering += t1 - t0;
             frames++;
         }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 
@@ -26,8 +27,8 @@ public static class VerifyStagesCommand
         string assets = assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot;
 
         var options = new ParallelOptions { MaxDegreeOfParallelism = threads ?? Math.Max(1, Environment.ProcessorCount) };
-        // The longest stages come last; starting them first keeps every thread busy to the end.
-        Parallel.ForEach(Enumerable.Range(0, count).Reverse(), options, k =>
+        // The longest stages come last; starting them first, one at a time, keeps every thread busy to the end.
+        Parallel.ForEach(Partitioner.Create(Enumerable.Range(0, count).Reverse(), EnumerablePartitionerOptions.NoBuffering), options, k =>
         {
             int stage = first + k;
             var result = StageRun.Play(stage, seed, assetsRoot, scriptsDir is null ? null : Path.Combine(scriptsDir, $"Stage{stage}.txt"));
