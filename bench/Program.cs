@@ -13,6 +13,7 @@ public static class Program
         ["startup"] = StartupBench.Run,
         ["attempt"] = AttemptBench.Run,
         ["physics"] = PhysicsBaselineBench.Run,
+        ["players"] = PlayerBench.Run,
         ["frame-loop"] = FrameLoopBench.Run,
         ["singleton"] = SingletonBench.Run,
         ["memory"] = MemoryBench.Run,
