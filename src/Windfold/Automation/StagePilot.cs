@@ -53,13 +53,14 @@ public sealed class StagePilot : IStagePlayer
     private readonly int _horizon;
     private readonly int[] _bursts;
     private readonly int _directions;
-    private readonly Vector2 _gravity;
+    private readonly Vector2 _fall;      // the change of the tissue's speed over a physics step that gravity gives
     private readonly float _damping;     // the tissue's drag over a physics step
     private readonly float _reach2;      // the blower's reach, squared
     private readonly Vector2[] _offsets; // every place the finger is tried, from the tissue: each side at each distance
     private readonly HazardForecast _hazards;
     private float _handStep;       // how far the finger gets in a physics step, in world units
     private Vector2 _away;
+    private Blow _awayBlow;        // the finger's blow at its resting place
 
     private readonly DistanceField _field;
     private readonly Vector2[] _at;     // route samples
@@ -114,7 +115,7 @@ public sealed class StagePilot : IStagePlayer
             var push = new Vector2(MathF.Cos(a), MathF.Sin(a));
             for (int j = 0; j < distances.Length; j++) _offsets[k * distances.Length + j] = -push * distances[j];
         }
-        _gravity = new Vector2(0f, -feel.gravity);
+        _fall = new Vector2(0f, -feel.gravity) * PhysicsStep;
         _damping = 1f / (1f + feel.drag * PhysicsStep);
         _reach2 = feel.reach * feel.reach;
         _hazards = new HazardForecast(course.Movers, _horizon, PhysicsStep, TissueReach + HazardMargin);
@@ -223,6 +224,7 @@ public sealed class StagePilot : IStagePlayer
     private Vector2 Choose(Vector2 p, Vector2 v, Vector2 target, Vector2 targetVelocity, float halfWidth, float size, out bool blow)
     {
         _hazards.Refresh();
+        _awayBlow = _handSpeed > 0f ? WithinReach(_away) : Blow.None;
         // Every run ahead begins the same way: the finger's last place still acts for the first steps.
         var start = Begin(p, v);
         bool mustBlow = _blowing && _onFrames < MinOnFrames;
@@ -259,18 +261,27 @@ public sealed class StagePilot : IStagePlayer
         public float penalty;
     }
 
+    /// <summary>What the blower does in a physics step with the finger at one place: whether it blows, and the
+    /// change of the tissue's speed its push gives.</summary>
+    private readonly record struct Blow(bool on, Vector2 kick)
+    {
+        public static readonly Blow None = new(false, Vector2.Zero);
+    }
+
+    /// <summary>The blow of a finger at <paramref name="offset"/> from the tissue that blows when within reach.</summary>
+    private Blow WithinReach(Vector2 offset)
+    {
+        bool on = offset.LengthSquared() < _reach2;
+        return new Blow(on, on ? Kick(Push(offset)) : Vector2.Zero);
+    }
+
     /// <summary>The first steps of every run ahead: the game moves the blower after this frame's physics, so the
     /// finger's last place still acts for them.</summary>
     private RunAhead Begin(Vector2 p, Vector2 v)
     {
         var run = new RunAhead { p = p, v = v, finger = _lastOffset, inWind = _blowing, windSteps = _blowing ? 2 : 0 };
-        var held = _blowing ? Push(_lastOffset) : Vector2.Zero;
-        for (int k = 1; k <= LagSteps; k++)
-        {
-            bool on = _handSpeed > 0f ? run.finger.LengthSquared() < _reach2 : _blowing;
-            var force = _handSpeed > 0f ? (on ? Push(run.finger) : Vector2.Zero) : held;
-            StepAhead(ref run, k, on, force);
-        }
+        var held = _handSpeed > 0f ? WithinReach(_lastOffset) : _blowing ? new Blow(true, Kick(Push(_lastOffset))) : Blow.None;
+        for (int k = 1; k <= LagSteps; k++) StepAhead(ref run, k, held);
         return run;
     }
 
@@ -282,12 +293,12 @@ public sealed class StagePilot : IStagePlayer
     private void ScoreBursts(in RunAhead start, Vector2 offset, Vector2 target, Vector2 targetVelocity, Span<float> scores)
     {
         var run = start;
-        var push = _handSpeed > 0f ? Vector2.Zero : Push(offset);
+        var there = _handSpeed > 0f ? WithinReach(offset) : new Blow(true, Kick(Push(offset)));
         int flown = LagSteps;
         for (int b = 0; b < _bursts.Length; b++)
         {
             int end = Math.Min(_horizon, LagSteps + _bursts[b]);
-            Advance(ref run, flown + 1, end, offset, push, blowing: true);
+            Advance(ref run, flown + 1, end, offset, there);
             flown = end;
             scores[b] = Rest(run, flown, target, targetVelocity);
         }
@@ -296,37 +307,34 @@ public sealed class StagePilot : IStagePlayer
     /// <summary>The score of a run ahead that goes out of reach after step <paramref name="flown"/>.</summary>
     private float Rest(RunAhead run, int flown, Vector2 target, Vector2 targetVelocity)
     {
-        Advance(ref run, flown + 1, _horizon, _away, Vector2.Zero, blowing: false);
+        Advance(ref run, flown + 1, _horizon, _away, _awayBlow);
         return Outcome(run.p, run.v, target, targetVelocity, run.penalty);
     }
 
     /// <summary>
-    /// Steps <paramref name="from"/> to <paramref name="to"/> of a run ahead. A finger that moves at once is at
-    /// <paramref name="goal"/> and pushes with <paramref name="push"/> when <paramref name="blowing"/>; one that moves
-    /// as a hand does travels towards <paramref name="goal"/> no faster than the hand, blowing whenever it is within
-    /// reach, so going from blowing to resting sweeps the wind across the way.
+    /// Steps <paramref name="from"/> to <paramref name="to"/> of a run ahead with the finger sent to
+    /// <paramref name="goal"/>, where it blows as <paramref name="there"/> says. A finger that moves at once is there
+    /// all along; one that moves as a hand does travels towards it no faster than the hand, blowing whenever it is
+    /// within reach, so going from blowing to resting sweeps the wind across the way.
     /// </summary>
-    private void Advance(ref RunAhead run, int from, int to, Vector2 goal, Vector2 push, bool blowing)
+    private void Advance(ref RunAhead run, int from, int to, Vector2 goal, Blow there)
     {
         for (int k = from; k <= to; k++)
         {
-            if (_handSpeed > 0f)
+            var blow = there;
+            if (_handSpeed > 0f && run.finger != goal)
             {
                 run.finger = Toward(run.finger, goal, _handStep);
-                bool on = run.finger.LengthSquared() < _reach2;
-                StepAhead(ref run, k, on, on ? Push(run.finger) : Vector2.Zero);
+                if (run.finger != goal) blow = WithinReach(run.finger);
             }
-            else
-            {
-                StepAhead(ref run, k, blowing, push);
-            }
+            StepAhead(ref run, k, blow);
         }
     }
 
     /// <summary>Step <paramref name="k"/> of a run ahead: the tissue moves and the danger where it gets to is added.</summary>
-    private void StepAhead(ref RunAhead run, int k, bool on, Vector2 force)
+    private void StepAhead(ref RunAhead run, int k, Blow blow)
     {
-        Fly(ref run.p, ref run.v, ref run.inWind, ref run.windSteps, on, force, _feel, _gravity, _damping);
+        Fly(ref run.p, ref run.v, ref run.inWind, ref run.windSteps, blow);
         run.penalty += Danger(run.p, k);
     }
 
@@ -347,26 +355,28 @@ public sealed class StagePilot : IStagePlayer
     }
 
     /// <summary>One physics step of the tissue as the game moves it, the wind on or off with this push.</summary>
-    private static void Fly(ref Vector2 p, ref Vector2 v, ref bool inWind, ref int windSteps, bool on, Vector2 force, in Feel f,
-        Vector2 gravity, float damping)
+    private void Fly(ref Vector2 p, ref Vector2 v, ref bool inWind, ref int windSteps, Blow blow)
     {
-        if (on != inWind)
+        if (blow.on != inWind)
         {
             // Caught by the wind or let go by it: the tissue stops dead.
             v = Vector2.Zero;
-            inWind = on;
+            inWind = blow.on;
             windSteps = 0;
         }
-        else if (on)
+        else if (blow.on)
         {
             // The push of a step is asked for when the step before it reports the tissue in the wind.
-            if (windSteps++ >= 1) v += force / f.mass * PhysicsStep;
+            if (windSteps++ >= 1) v += blow.kick;
         }
-        v += gravity * PhysicsStep;
-        v *= damping;
-        if (inWind) v = Vector2.Clamp(v, new Vector2(-f.maxSpeed), new Vector2(f.maxSpeed));
+        v += _fall;
+        v *= _damping;
+        if (inWind) v = Vector2.Clamp(v, new Vector2(-_feel.maxSpeed), new Vector2(_feel.maxSpeed));
         p += v * PhysicsStep;
     }
+
+    /// <summary>The change of the tissue's speed over a physics step that a push gives.</summary>
+    private Vector2 Kick(Vector2 force) => force / _feel.mass * PhysicsStep;
 
     /// <summary>
     /// Where the tissue will be <paramref name="fingers"/>.Length frames after it was at <paramref name="p"/>, given
@@ -392,7 +402,7 @@ public sealed class StagePilot : IStagePlayer
             }
             var offset = blower - p;
             bool on = offset.Length() < f.reach;
-            Fly(ref p, ref v, ref inWind, ref windSteps, on, on ? Push(offset) : Vector2.Zero, f, _gravity, _damping);
+            Fly(ref p, ref v, ref inWind, ref windSteps, new Blow(on, on ? Kick(Push(offset)) : Vector2.Zero));
         }
         return (p, v);
     }
