@@ -72,8 +72,9 @@ public static class StageRun
             using var session = GameSession.Open(options, beforeBuild);
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
+            var stageTexts = SharedStageTemplates.Lend(session.Scene.Resources, session.AssetsRoot);
             using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
-            return Attempt(session, stage, recorder, seed, humanTrial, started);
+            return Attempt(session, stage, recorder, seed, humanTrial, started, stageTexts);
         }
         finally
         {
@@ -82,7 +83,9 @@ public static class StageRun
     }
 
     /// <param name="started">When the attempt began on this thread's <see cref="ThreadClock"/>: its start-up counts from there.</param>
-    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial, long started)
+    /// <param name="stageTexts">The stage files as read before start-up (<see cref="SharedStageTemplates.Lend"/>).</param>
+    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial, long started,
+        string?[] stageTexts)
     {
         var scene = session.Scene;
         var input = scene.Input;
@@ -98,6 +101,7 @@ public static class StageRun
         scene.MakeCurrent();
         for (int i = 0; i < StartupFrames && scene.FindFirst<UIManager>() is not { isStartupDone: true }; i++) Frame();
         if (scene.FindFirst<UIManager>() is not { isStartupDone: true }) return Fail("start-up did not reach the menu");
+        SharedStageTemplates.Keep(scene.Resources, session.AssetsRoot, stageTexts);
 
         // The menu's Play button, pressed and released where a player would.
         if (!EventSystem.For(scene).TryGetClickPoint("playButton", out var play)) return Fail("no Play button on the menu");
