@@ -80,6 +80,24 @@ public sealed class VerifyStagesTests : IDisposable
     }
 
     [Fact]
+    public void A_stage_file_edited_between_two_attempts_is_flown_as_edited_not_as_the_session_before_read_it()
+    {
+        var before = StageRun.Play(1, seed: 1, _assets);
+        // The finish four units lower, the guide's end with it.
+        string shorter = TestStageFolder.Shaft.Replace("SHELF", "").Replace("\"y\": 15", "\"y\": 11");
+        _folder.Write(1, shorter);
+        var after = StageRun.Play(1, seed: 1, _assets);
+
+        // As a process that never saw the first file flies it: from a folder of its own.
+        using var fresh = new TestStageFolder();
+        fresh.Write(1, shorter);
+        var first = StageRun.Play(1, seed: 1, fresh.assets);
+        Assert.True(after.frames < before.frames, $"{after.frames} frames after the edit, {before.frames} before");
+        Assert.Equal(first.frames, after.frames);
+        Assert.Equal(first.path, after.path);
+    }
+
+    [Fact]
     public void Verify_prints_a_line_per_stage_exits_1_when_one_is_lost_and_draws_each_with_its_path()
     {
         string pictures = Path.Combine(_dir, "pictures");
