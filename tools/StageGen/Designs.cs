@@ -408,18 +408,24 @@ public static class Designs
         return t.Finish(7, 13.5f);
     }
 
-    /// <summary>A long climb: baffles, a panel, a chimney and a turnstile.</summary>
+    /// <summary>Down and up again: along the top, down a wide shaft with nothing in it, along the bottom, and
+    /// up the shaft beside it through the gap in a shelf while a panel slides across it.</summary>
     private static StageMap S25()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 4);
-        t.Baffles(3, 8, 4, firstFromLeft: true);
-        t.Door(10, 2, 10, 3, 4.5f, 8.5f);
-        t.Chimney(10, 7, 11, ring: true);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 40f, 9.5f, ring: true);
-        t.Open(4, 6.5f);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(37, 31);
+        m.Air(1, 22, 17, 29);
+        m.Air(7, 1, 17, 29);
+        m.Air(7, 1, 35, 8);
+        m.Air(24, 1, 35, 29);
+        m.Rock(24, 15, 35, 15);
+        m.Air(25, 15, 34, 15);
+        m.Pad(3, 22);
+        m.Finish(28, 24, 31, 27);
+        m.Ring(8, 25.5f).Ring(12.5f, 14).Ring(20, 4.5f).Ring(29.5f, 15.5f);
+        m.Guide((3, 25.5f), (12.5f, 24.5f), (12.5f, 4.5f), (29.5f, 4.5f));
+        // A panel two wide slides along the gap, ten wide, and back once every eight seconds.
+        m.Slider(25, 15, 27, 16, 8, 0, 10f, 0.75f);
+        return m;
     }
 
     // 26-30: faster pieces, closer together. ------------------------------------------------------------------------
