@@ -452,18 +452,20 @@ public static class Designs
         return m;
     }
 
-    /// <summary>A windmill: a cross of two bars turning in a room, twice the arms of a turnstile.</summary>
+    /// <summary>A windmill: a cross of two bars turning in a room, twice the arms of a turnstile; then a chimney
+    /// and a panel sliding across the last gap.</summary>
     private static StageMap S27()
     {
         var t = new Tower(15);
         t.Start(7.5f, 6);
-        t.Baffles(2, 8, 4, firstFromLeft: false);
-        t.Open(4, 11);
-        t.Turnstile(14, 11f, 30f, 11f, cross: true, ring: true);
-        t.Open(4, 7.5f);
-        t.Chimney(14, 6, 9);
+        t.Shelf(10, 1, 5);
+        t.Open(3, 11);
         t.Open(4);
-        t.Door(10, 2, 12, 4, 4f, 4.5f, ring: true);
+        t.Turnstile(14, 11f, 30f, 11f, angle: 15f, cross: true, ring: true);
+        t.Open(4, 7.5f);
+        t.Chimney(18, 5, 10);
+        t.Open(4);
+        t.Door(10, 2, 12, 2, 8f, 7.5f, phase: 0.25f, ring: true);
         return t.Finish(7, 7.5f);
     }
 
