@@ -364,18 +364,23 @@ public static class Designs
         return m;
     }
 
-    /// <summary>Two turnstiles turning opposite ways.</summary>
+    /// <summary>Two turnstiles side by side in a long hall, turning opposite ways like a pair of gears: pass
+    /// under the first and over the second, each on the side where its arms travel with you, then back along
+    /// the top.</summary>
     private static StageMap S22()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(3, 8, 4, firstFromLeft: true);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 35f, 9.5f, ring: true);
-        t.Open(4, 3.5f);
-        t.Turnstile(14, 10f, -35f, 3.5f, ring: true);
-        t.Open(4, 6.5f);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(46, 31);
+        m.Air(1, 1, 44, 16);
+        m.Air(37, 17, 44, 21);
+        m.Air(18, 22, 44, 29);
+        m.Rock(0, 17, 36, 21);
+        m.Rotor(12, 11, 10f, 30f, 135f);
+        m.Rotor(31, 8, 10f, -30f, 160f);
+        m.Pad(4, 1);
+        m.Finish(20.5f, 24, 23.5f, 27);
+        m.Ring(12, 6).Ring(31, 12).Ring(41, 19).Ring(32, 25.5f);
+        m.Guide((4, 6), (20, 6), (24, 12), (38, 12), (41, 14.5f), (41, 22), (38.5f, 25.5f), (25, 25.5f));
+        return m;
     }
 
     /// <summary>A trap bend whose way under is shut now and then by a portcullis dropping from its slot: up the
