@@ -965,6 +965,36 @@ public static class Designs
         return t.Finish(7, 7.5f);
     }
 
+    /// <summary>A switch-back: <paramref name="count"/> corridors <paramref name="pitch"/> − 1 rows high, each roofed
+    /// by a shelf from one side that leaves a gap of <paramref name="gap"/> at the other, the sides alternating. The
+    /// route runs flat along the middle of each corridor and climbs straight through its gap.</summary>
+    private static void SwitchBack(Tower t, int count, int pitch, int gap, bool firstFromLeft)
+    {
+        t.map.Air(t.L, t.y, t.R, t.y + count * pitch - 1);
+        bool fromLeft = firstFromLeft;
+        for (int k = 0; k < count; k++)
+        {
+            int row = t.y + k * pitch + pitch - 1;
+            float mid = t.y + k * pitch + (pitch - 1) / 2f;
+            float gx;
+            if (fromLeft)
+            {
+                t.map.Rock(t.L, row, t.R - gap, row);
+                gx = t.R - gap / 2f + 0.5f;
+            }
+            else
+            {
+                t.map.Rock(t.L + gap, row, t.R, row);
+                gx = t.L + gap / 2f;
+            }
+            t.Go(t.x, mid);
+            t.Go(gx, mid);
+            fromLeft = !fromLeft;
+        }
+        t.Go(t.x, t.y + count * pitch + 1.5f);
+        t.y += count * pitch;
+    }
+
     /// <summary>Two bars <paramref name="length"/> long turning about points <paramref name="apart"/> either side of
     /// the middle of a room of <paramref name="rows"/>, in step and opposite ways like two gears, so their near ends
     /// rise (or fall) together through the middle: the route climbs between them at <paramref name="crossX"/>.</summary>
@@ -982,19 +1012,19 @@ public static class Designs
 
     // 41-45: tight corridors with moving pieces. --------------------------------------------------------------------
 
-    /// <summary>A four-wide zig-zag chimney with a crusher in every passage along.</summary>
+    /// <summary>A wide stage: a switch-back along two long corridors, there and back, then up the middle of the
+    /// hall above between two pairs of bars turning like gears, the upper pair a quarter turn behind.</summary>
     private static StageMap S41()
     {
-        var t = new Tower(17);
-        t.Start(3.5f, 4);
-        t.Go(3.5f, 4);
-        t.Stair(5, 8, 5, 2, 8, rings: true);
-        t.Open(4, 12.5f);
-        t.Door(10, 2, 14, 4, 4f, 12.5f, ring: true);
-        t.Open(4, 12f);
-        t.Turnstile(14, 13f, 35f, 12f, ring: true);
-        t.Open(3, 8.5f);
-        return t.Finish(7, 8.5f);
+        var t = new Tower(27);
+        t.Start(3.5f, 2);
+        SwitchBack(t, 2, 10, 7, firstFromLeft: true);
+        t.Open(4, 13.5f);
+        t.Open(4);
+        Gears(t, 12, 3.5f, 6f, 20f, 13.5f, ring: true);
+        t.Open(6, 13.5f);
+        Gears(t, 12, 3.5f, 6f, 20f, 13.5f, angle: 90f);
+        return t.Finish(5, 13.5f);
     }
 
     /// <summary>A serpent three high, then two turnstiles turning against each other.</summary>
