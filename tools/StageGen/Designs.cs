@@ -752,7 +752,7 @@ public static class Designs
             """);
         // A piston slides out into the climb at the right; a bar turns in the room at the left.
         m.Slider(27, 11, 29, 12, -3, 0, 7f);
-        m.Rotor(5f, 28f, 7.6f, 30f);
+        m.Rotor(5f, 28f, 7.6f, 25f);
         return m;
     }
 
