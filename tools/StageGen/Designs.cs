@@ -71,13 +71,13 @@ public static class Designs
     /// <summary>Up one side, over the wall, and down the other: the first way down.</summary>
     private static StageMap S5()
     {
-        var m = new StageMap(17, 32);
-        m.Air(1, 1, 15, 30);
+        var m = new StageMap(19, 32);
+        m.Air(1, 1, 17, 30);
         m.Rock(7, 1, 8, 21);
         m.Pad(3.5f, 1);
-        m.Finish(11, 3, 14, 6);
-        m.Ring(8, 26.5f).Ring(12.5f, 15);
-        m.Guide((3.5f, 22), (5, 25.5f), (8, 26.5f), (11, 25.5f), (12.5f, 22), (12.5f, 9));
+        m.Finish(12, 3, 15, 6);
+        m.Ring(8, 26.5f).Ring(13.5f, 15);
+        m.Guide((3.5f, 22), (5, 25.5f), (8, 26.5f), (11.5f, 25.5f), (13.5f, 22), (13.5f, 9));
         return m;
     }
 
