@@ -1205,25 +1205,26 @@ public static class Designs
         return m;
     }
 
-    /// <summary>The last stage: every idea of the game, one after the other.</summary>
+    /// <summary>The last stage: the finish is in sight beside the top hall, behind a wall. Up past a pendulum and
+    /// through a turning bar, along the top, down between pistons, back under the wall and up through one more
+    /// bar to it.</summary>
     private static StageMap S50()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 4);
-        t.Baffles(2, 5, 3, firstFromLeft: true);
-        t.Open(3, 6.5f);
-        t.Pistons(3, 6, 4, 3.2f, firstFromLeft: false, 6.5f);
-        t.Open(4, 8.5f);
-        t.Door(9, 2, 10, 3, 3.5f, 8.5f, ring: true);
-        t.Open(4, 10.2f);
-        t.Turnstile(14, 10f, 35f, 10.2f, cross: true, ring: true);
-        t.Open(4, 9f);
-        t.Chimney(8, 7, 11);
-        t.Open(4, 10.5f);
-        t.PendulumGate(12, 9, 11, 6.5f, 7f, 40f, 3.5f);
-        t.Open(4, 9.5f);
-        t.Turnstile(14, 10f, 45f, 9.5f, ring: true);
-        t.Open(3, 6.5f);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(40, 40);
+        m.Air(1, 1, 11, 37);
+        m.Air(1, 31, 26, 37);
+        m.Air(14, 1, 26, 37);
+        m.Air(14, 1, 38, 7);
+        m.Air(28, 1, 38, 37);
+        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
+        m.Pendulum(6.5f, 15, 6f, 35f, 6f);
+        m.Rotor(6.5f, 24.5f, 9f, 30f);
+        m.Slider(14, 26, 16, 27, 2.5f, 0, 7f, 0.5f).Slider(25, 18, 27, 19, -2.5f, 0, 7f).Slider(14, 10, 16, 11, 2.5f, 0, 7f, 0.5f);
+        m.Rotor(33.5f, 20, 9f, 30f);
+        m.Pad(6.5f, 1);
+        m.Finish(32, 30, 35, 33);
+        m.Ring(9.5f, 24.5f).Ring(16, 34).Ring(36.5f, 20);
+        m.Guide((10, 6), (10, 18), (9.5f, 30), (12, 34), (20.5f, 34), (20.5f, 4.5f), (30, 4), (36.5f, 6), (36.5f, 28));
+        return m;
     }
 }
