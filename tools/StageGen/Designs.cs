@@ -1027,18 +1027,37 @@ public static class Designs
         return t.Finish(5, 13.5f);
     }
 
-    /// <summary>A serpent three high, then two turnstiles turning against each other.</summary>
+    /// <summary>An open hall: a staircase of three turnstiles across it, each passed on the side where its arms rise
+    /// with the tissue, then back along the top to the finish over the start.</summary>
     private static StageMap S42()
     {
-        var t = new Tower(12);
-        t.Start(3, 3);
-        t.Baffles(5, 4, 3, firstFromLeft: true, rings: true);
-        t.Open(3, 9);
-        t.Turnstile(13, 9f, 45f, 8.5f, ring: true);
-        t.Open(3, 3.5f);
-        t.Turnstile(13, 9f, -45f, 3.5f);
-        t.Open(3, 6);
-        return t.Finish(7, 6);
+        var t = new Tower(31);
+        t.Start(4.5f, 3);
+        t.Open(6, 11.7f);
+        TurnstileAt(t, 14, 8f, 10f, 30f, 11.7f, ring: true);
+        t.Open(3, 10.8f);
+        t.Open(3);
+        TurnstileAt(t, 14, 14.5f, 10f, -30f, 10.8f, angle: 90f);
+        t.Open(3, 24.7f);
+        t.Open(3);
+        TurnstileAt(t, 14, 21f, 10f, 30f, 24.7f, ring: true);
+        t.Open(3);
+        t.Open(4, 4.5f);
+        return t.Finish(5, 4.5f);
+    }
+
+    /// <summary>A room of <paramref name="rows"/> with a bar <paramref name="length"/> long turning about
+    /// (<paramref name="cx"/>, the room's middle row) at <paramref name="speed"/> degrees a second; the route climbs
+    /// through the edge of its sweep at <paramref name="crossX"/>.</summary>
+    private static void TurnstileAt(Tower t, int rows, float cx, float length, float speed, float crossX, float angle = 0f, bool ring = false)
+    {
+        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
+        float cy = t.y + rows / 2f;
+        t.map.Rotor(cx, cy, length, speed, angle);
+        t.Go(crossX, t.y + 0.5f);
+        if (ring) t.map.Ring(crossX, cy);
+        t.Go(crossX, t.y + rows - 0.5f);
+        t.y += rows;
     }
 
     /// <summary>Two tight trap bends, four wide, with a portcullis in the lower one's way under.</summary>
