@@ -279,11 +279,11 @@ public static class Designs
         m.Air(1, 14, 38, 21);
         m.Rock(0, 9, 27, 13);
         // The gap across the riser is all of it, eleven wide; a panel two wide slides along it and back.
-        m.Slider(28, 11, 30, 12, 9, 0, 7f, 0.75f);
+        m.Slider(28, 11, 30, 12, 9, 0, 7f, 0.85f);
         m.Pad(4, 1);
         m.Finish(2, 16, 5, 19);
-        m.Ring(16, 5).Ring(31.5f, 11.5f).Ring(16, 17.5f);
-        m.Guide((4, 5), (28, 5), (31.5f, 8f), (31.5f, 15f), (29, 17.5f), (6, 17.5f));
+        m.Ring(16, 4.5f).Ring(31.5f, 11.5f).Ring(16, 17.5f);
+        m.Guide((4, 4.5f), (28, 4.5f), (31.5f, 8f), (31.5f, 15f), (29, 17.5f), (6, 17.5f));
         return m;
     }
 
