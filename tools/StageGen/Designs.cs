@@ -1144,19 +1144,19 @@ public static class Designs
     /// the way down is timed as the way up was.</summary>
     private static StageMap S46()
     {
-        var m = new StageMap(34, 51);
-        m.Air(1, 1, 11, 47);
-        m.Air(1, 41, 32, 47);
-        m.Air(20, 1, 32, 47);
+        var m = new StageMap(34, 52);
+        m.Air(1, 1, 11, 48);
+        m.Air(1, 41, 32, 48);
+        m.Air(20, 1, 32, 48);
         m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
-        m.Pendulum(6.5f, 15, 6f, 35f, 6f);
+        m.Pendulum(6.5f, 15, 6f, 30f, 6f);
         m.Rock(1, 31, 11, 31).Air(1, 31, 4, 31);
-        m.Pendulum(6.5f, 31, 6f, 35f, 6f, 0.5f);
-        m.Slider(20, 31, 22, 32, 2.5f, 0, 7f, 0.5f).Slider(31, 22, 33, 23, -2.5f, 0, 7f).Slider(20, 13, 22, 14, 2.5f, 0, 7f, 0.5f);
+        m.Pendulum(6.5f, 31, 6f, 30f, 6f, 0.5f);
+        m.Slider(20, 31, 22, 32, 2f, 0, 7f, 0.5f).Slider(31, 22, 33, 23, -2f, 0, 7f).Slider(20, 13, 22, 14, 2f, 0, 7f, 0.5f);
         m.Pad(6.5f, 1);
         m.Finish(25, 2, 28, 5);
         m.Ring(15, 44).Ring(26.5f, 29);
-        m.Guide((10, 6), (10, 18), (3, 22), (3, 34), (7, 44), (26.5f, 44), (26.5f, 6));
+        m.Guide((10, 6), (10, 18), (3, 22), (3, 34), (6, 42), (10, 44.5f), (24, 44.5f), (26.5f, 41), (26.5f, 6));
         return m;
     }
 
