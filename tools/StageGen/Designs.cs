@@ -324,11 +324,11 @@ public static class Designs
     private static StageMap S19()
     {
         var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(3, 8, 4, firstFromLeft: true);
+        t.Start(6.5f, 5);
+        t.Baffles(2, 8, 5, firstFromLeft: false);
         t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, ring: true);
-        t.Baffles(2, 8, 4, firstFromLeft: true);
-        return t.Finish(7, 6.5f);
+        t.Baffles(3, 8, 5, firstFromLeft: true);
+        return t.Finish(5, 6.5f);
     }
 
     /// <summary>Pistons slide out from both walls of a chimney, in turn.</summary>
