@@ -1060,46 +1060,24 @@ public static class Designs
         t.y += rows;
     }
 
-    /// <summary>Two tight trap bends, four wide, with a portcullis in the lower one's way under.</summary>
+    /// <summary>A wide hall crossed there and back: up through a slow sliding door with a pendulum over it that
+    /// swings twice to each pass of the panel, over to a turnstile at the far side, then back across the top to a
+    /// second pendulum under the finish.</summary>
     private static StageMap S43()
     {
-        var m = StageMap.FromText("""
-            ##################
-            #....#...........#
-            #FFF.#..h.....g..#
-            #FFF.#...........#
-            #FFF.#......#....#
-            #....#......#....#
-            #....#......#....#
-            #....#......#....#
-            #....#......#....#
-            #....#......#....#
-            #.o..#..o...#....#
-            #....#......#....#
-            #....#......#....#
-            #...........#....#
-            #.j......i..#....#
-            #...........#....#
-            #############..f.#
-            #.........###....#
-            #.b.....c.#.#....#
-            #.........#.#....#
-            #....#....#.#..o.#
-            #....#....#.#....#
-            #....#....#.#....#
-            #....#....#.#....#
-            #....#....#.#....#
-            #....#....#.#....#
-            #....#..o.#.#....#
-            #....#....#.#....#
-            #.a..#...........#
-            #....#...........#
-            #....#.d.......e.#
-            #SSS.#...........#
-            ##################
-            """);
-        m.Slider(11, 1, 12, 5, 0, 6, 4f);
-        return m;
+        var t = new Tower(31);
+        t.Start(4.5f, 3);
+        t.Open(5, 9.5f);
+        t.Door(8, 2, 10, 3, 8f, 9.5f);
+        t.Open(2, 10f);
+        t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, phase: 0.5f, ring: true);
+        t.Open(3);
+        t.Open(4, 26.2f);
+        TurnstileAt(t, 14, 22.5f, 10f, 30f, 26.2f, ring: true);
+        t.Open(4, 3f);
+        t.Open(3);
+        t.PendulumGate(12, 1, 4, 6.5f, 7f, 25f, 4f, phase: 0.5f);
+        return t.Finish(5, 3f);
     }
 
     /// <summary>Pistons in a three-wide chimney: in turn from each side, quick.</summary>
