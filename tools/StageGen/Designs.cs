@@ -160,13 +160,13 @@ public static class Designs
 
     // 11-15: zig-zags, overhangs and longer routes. -----------------------------------------------------------------
 
-    /// <summary>A zig-zag chimney six wide, stepping left and right up the stage.</summary>
+    /// <summary>A zig-zag chimney seven wide, stepping left and right up the stage.</summary>
     private static StageMap S11()
     {
         var t = new Tower(17);
-        t.Start(3.5f, 4);
-        t.Go(3.5f, 4);
-        t.Stair(3, 11, 6, 2, 7, rings: true);
+        t.Start(4.5f, 4);
+        t.Go(4.5f, 4);
+        t.Stair(3, 11, 7, 1, 8, rings: true);
         t.Open(3, 8.5f);
         return t.Finish(6, 8.5f);
     }
