@@ -29,11 +29,30 @@ public readonly record struct TurnedBox(Vector2 center, Vector2 half, float cos,
 /// <summary>A moving hazard as the player sees it: its shape and the rhythm it keeps.</summary>
 public sealed class MovingHazard
 {
+    /// <summary>Far more than the rounding of a pose or a distance, so a hazard passed by on its bounds surely
+    /// stays beyond the distance asked about.</summary>
+    private const float RoundingSlack = 0.01f;
+
+    private readonly Vector2 _boundsCenter;
+    private readonly float _boundsRadius;
+
     public MovingHazard(ObstacleMotion motion, Vector2 size, Vector2 stageOrigin)
     {
         Motion = motion;
         Size = size;
         StageOrigin = stageOrigin;
+        // A circle the box stays within all along its cycle: a turning or swinging box keeps its distance from its
+        // pivot, a sliding one stays on the way between its two ends; infinite for a motion of another kind.
+        var home = motion.home.center;
+        float half = size.Length() * 0.5f;
+        (_boundsCenter, _boundsRadius) = motion.motion switch
+        {
+            RotateMotion r => (r.pivot ?? home, Vector2.Distance(home, r.pivot ?? home) + half),
+            SwingMotion w => (w.pivot ?? home, Vector2.Distance(home, w.pivot ?? home) + half),
+            SlideMotion l => ((home + l.to) * 0.5f, Vector2.Distance(home, l.to) * 0.5f + half),
+            _ => (home, float.PositiveInfinity),
+        };
+        _boundsCenter += stageOrigin;
     }
 
     public ObstacleMotion Motion { get; }
@@ -45,6 +64,14 @@ public sealed class MovingHazard
     {
         var (at, degrees) = Motion.PoseAfter(seconds);
         return TurnedBox.Of(StageOrigin + at, Size, degrees);
+    }
+
+    /// <summary>Whether the hazard may ever come within <paramref name="distance"/> of <paramref name="p"/>; false only
+    /// when it surely never does.</summary>
+    public bool MayComeWithin(Vector2 p, float distance)
+    {
+        float reach = _boundsRadius + distance + RoundingSlack;
+        return Vector2.DistanceSquared(p, _boundsCenter) <= reach * reach;
     }
 
     /// <summary>The hazard's box at a moment of its own cycle (0 … 1), whatever the clock says now.</summary>
@@ -130,14 +157,16 @@ public sealed class StageCourse
         return best;
     }
 
-    /// <summary>Every moving hazard's box at <paramref name="samples"/> moments spread evenly over its cycle: the
-    /// room it sweeps.</summary>
-    public TurnedBox[] Sweeps(int samples = 48)
+    /// <summary>Every moving hazard's box at <paramref name="samples"/> moments spread evenly over its cycle, a row for
+    /// each hazard in the order of <see cref="Movers"/>: the room it sweeps.</summary>
+    public TurnedBox[][] Sweeps(int samples = 48)
     {
-        var boxes = new TurnedBox[Movers.Count * samples];
+        var sweeps = new TurnedBox[Movers.Count][];
         for (int m = 0; m < Movers.Count; m++)
-            for (int k = 0; k < samples; k++)
-                boxes[m * samples + k] = Movers[m].AtPhase(k / (float)samples);
-        return boxes;
+        {
+            sweeps[m] = new TurnedBox[samples];
+            for (int k = 0; k < samples; k++) sweeps[m][k] = Movers[m].AtPhase(k / (float)samples);
+        }
+        return sweeps;
     }
 }

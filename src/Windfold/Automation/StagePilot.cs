@@ -540,9 +540,12 @@ public sealed class StagePilot : IStagePlayer
             {
                 var movers = _course.Movers;
                 for (int m = 0; m < movers.Count; m++)
+                {
+                    if (!movers[m].MayComeWithin(at, TissueReach + HazardMargin)) continue;
                     for (float slack = -0.2f; slack <= 0.21f; slack += 0.1f)
                         if (movers[m].After(MathF.Max(0f, t + slack)).Distance(at) < TissueReach + HazardMargin)
                             return false;
+                }
             }
             u = MathF.Min(SpeedAt(s), u + Accel * dt);
             s += MathF.Max(u, 0.3f) * dt;
@@ -629,7 +632,9 @@ public sealed class StagePilot : IStagePlayer
         {
             float s = i * Step;
             var at = _at[i];
-            bool swept = sweeps.Any(box => box.Distance(at) < reach);
+            bool swept = false;
+            for (int m = 0; m < sweeps.Length && !swept; m++)
+                swept = _course.Movers[m].MayComeWithin(at, reach) && sweeps[m].Any(box => box.Distance(at) < reach);
             if (swept && start is null) start = s;
             if (!swept && start is not null)
             {
