@@ -464,9 +464,9 @@ public static class Designs
         var t = new Tower(15);
         t.Start(7.5f, 6);
         t.Shelf(10, 1, 5);
-        t.Open(3, 11);
+        t.Open(3, 12);
         t.Open(4);
-        t.Turnstile(14, 11f, 30f, 11f, angle: 15f, cross: true, ring: true);
+        t.Turnstile(14, 10f, 30f, 12f, angle: 45f, cross: true, ring: true);
         t.Open(4, 7.5f);
         t.Chimney(18, 5, 10);
         t.Open(4);
