@@ -474,21 +474,25 @@ public static class Designs
         return t.Finish(7, 7.5f);
     }
 
-    /// <summary>Three panels stacked, each out of step with the one below.</summary>
+    /// <summary>Three panels stacked, each out of step with the one below: a switch-back whose three turns go up
+    /// through gaps that a panel slides along, at the right, the left and the right again.</summary>
     private static StageMap S28()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 6);
-        t.Baffles(2, 8, 4, firstFromLeft: true);
-        t.Open(2, 4.5f);
-        t.Door(9, 2, 10, 3, 4f, 4.5f);
-        t.Open(1, 8.5f);
-        t.Door(9, 2, 10, 3, 4f, 8.5f, phase: 0.33f, ring: true);
-        t.Open(1, 4.5f);
-        t.Door(9, 2, 10, 3, 4f, 4.5f, phase: 0.66f);
-        t.Open(2, 6.5f);
-        t.Baffles(2, 8, 4, firstFromLeft: false);
-        return t.Finish(7, 6.5f);
+        var m = new StageMap(28, 38);
+        m.Air(1, 1, 26, 36);
+        m.Pad(3, 1);
+        m.Finish(20.5f, 32, 23.5f, 35);
+        m.Ring(13, 4.5f).Ring(14, 15).Ring(14, 25);
+        m.Guide((3, 5), (22, 5), (22, 15), (6, 15), (6, 25), (22, 25));
+        // Each shelf leaves a gap ten wide at one end, and a panel two wide slides along the gap and back once
+        // every ten seconds, each a third of a cycle after the one below.
+        foreach (var (row, gap0, phase) in new[] { (10, 17, 0f), (20, 1, 0.25f), (30, 17, 0f) })
+        {
+            m.Rock(1, row, 26, row);
+            m.Air(gap0, row, gap0 + 9, row);
+            m.Slider(gap0, row, gap0 + 2, row + 1, 8, 0, 10f, phase);
+        }
+        return m;
     }
 
     /// <summary>A switch-back: along the bottom, up through a turning bar's sweep, back along the middle, up
