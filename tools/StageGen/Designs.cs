@@ -819,16 +819,6 @@ public static class Designs
         return m;
     }
 
-
-
-
-
-
-
-
-
-
-
     // 36-40: several pieces at once, longer routes. -----------------------------------------------------------------
 
     /// <summary>Up one shaft and down the other: up the left past a turnstile, over the top, and down the right past
