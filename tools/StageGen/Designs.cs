@@ -1122,21 +1122,39 @@ public static class Designs
         return t.Finish(5, 3f);
     }
 
-    /// <summary>Pistons in a three-wide chimney: in turn from each side, quick.</summary>
+    /// <summary>A wide Z, there and back twice: along the bottom, up past a turnstile on the side where its arm
+    /// rises, back along the middle, up between two bars turning the same way side by side (as the near end of one
+    /// rises the other's falls, and they shut the way together), then back along the top to the finish.</summary>
     private static StageMap S44()
     {
-        var t = new Tower(11);
-        t.Start(5.5f, 5);
-        t.Open(6, 5.5f);
-        t.Baffles(4, 6, 3, firstFromLeft: true);
-        t.Open(3, 5.5f);
-        t.Pistons(4, 6, 3, 4f, firstFromLeft: false, 5.5f);
-        t.Open(4, 7.5f);
-        t.Door(9, 2, 8, 3, 4f, 7.5f, ring: true);
-        t.Open(4, 3.5f);
-        t.Door(9, 2, 8, 3, 4f, 3.5f, phase: 0.5f);
-        t.Open(2, 5.5f);
-        return t.Finish(7, 5.5f);
+        var t = new Tower(29);
+        t.Start(4.5f, 3);
+        SwitchBack(t, 1, 12, 7, firstFromLeft: true);
+        t.Open(5);
+        TurnstileAt(t, 14, 20.3f, 10f, 25f, 24f, ring: true);
+        t.Open(3);
+        t.Open(4, 8f);
+        t.Open(3);
+        TwinRotors(t, 12, 8f, 3.5f, 6f, 20f);
+        t.Open(3);
+        t.Open(4, 24f);
+        return t.Finish(5, 24f);
+    }
+
+    /// <summary>Two bars <paramref name="length"/> long turning the same way about points <paramref name="apart"/>
+    /// either side of <paramref name="crossX"/>, in the middle row of a room of <paramref name="rows"/>: as the near
+    /// end of one rises through the way up, the other one falls, so they close the way together; the route climbs
+    /// between them.</summary>
+    private static void TwinRotors(Tower t, int rows, float crossX, float apart, float length, float speed, float angle = 0f, bool ring = false)
+    {
+        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
+        float cy = t.y + rows / 2f;
+        t.map.Rotor(crossX - apart, cy, length, speed, angle);
+        t.map.Rotor(crossX + apart, cy, length, speed, angle);
+        t.Go(crossX, t.y + 0.5f);
+        if (ring) t.map.Ring(crossX, cy);
+        t.Go(crossX, t.y + rows - 0.5f);
+        t.y += rows;
     }
 
     /// <summary>A switch-back of three shafts, each with a bar turning in step with the others: learn its beat in
