@@ -1116,10 +1116,10 @@ public static class Designs
         t.Open(3);
         t.Open(4, 26.2f);
         TurnstileAt(t, 14, 22.5f, 10f, 30f, 26.2f, ring: true);
-        t.Open(4, 3f);
+        t.Open(4, 4f);
         t.Open(3);
-        t.PendulumGate(12, 1, 4, 6.5f, 7f, 25f, 4f, phase: 0.5f);
-        return t.Finish(5, 3f);
+        t.PendulumGate(12, 2, 5, 7.5f, 7f, 25f, 4f, phase: 0.75f);
+        return t.Finish(5, 4f);
     }
 
     /// <summary>A wide Z, there and back twice: along the bottom, up past a turnstile on the side where its arm
