@@ -1247,18 +1247,18 @@ public static class Designs
     /// the right, safe but taking nearly all the clock.</summary>
     private static StageMap S49()
     {
-        var m = new StageMap(38, 54);
+        var m = new StageMap(38, 58);
         m.Air(1, 1, 36, 7);
-        m.Air(1, 8, 11, 52);
-        m.Air(20, 8, 36, 43);
-        m.Air(1, 44, 36, 52);
-        m.Rock(20, 12, 31, 12).Rock(25, 20, 36, 20).Rock(20, 28, 31, 28).Rock(25, 36, 36, 36);
-        m.Rotor(6.5f, 16, 9f, 40f).Rotor(6.5f, 27, 9f, -40f).Rotor(6.5f, 38, 9f, 40f);
-        m.Ring(9.5f, 16).Ring(3.5f, 27).Ring(9.5f, 38);
+        m.Air(1, 8, 11, 56);
+        m.Air(20, 8, 36, 47);
+        m.Air(1, 48, 36, 56);
+        m.Rock(20, 12, 30, 12).Rock(26, 21, 36, 21).Rock(20, 30, 30, 30).Rock(26, 39, 36, 39);
+        m.Rotor(6.5f, 17, 9f, 40f).Rotor(6.5f, 29, 9f, -40f).Rotor(6.5f, 41, 9f, 40f);
+        m.Ring(9.5f, 17).Ring(3.5f, 29).Ring(9.5f, 41);
         m.Pad(14.5f, 1);
-        m.Finish(17, 47, 20, 50);
-        m.Guide((18, 4.5f), (28, 4.5f), (34.5f, 9), (34.5f, 16), (22.5f, 16.5f), (22.5f, 24), (34.5f, 24.5f), (34.5f, 32),
-            (22.5f, 32.5f), (22.5f, 40), (29, 40.5f), (29, 45), (22, 48.5f));
+        m.Finish(17, 51, 20, 54);
+        m.Guide((18, 4.5f), (28, 4.5f), (34, 9), (34, 17), (23, 17), (23, 26), (34, 26), (34, 35),
+            (23, 35), (23, 43), (29, 44.5f), (29, 49), (22, 52.5f));
         return m;
     }
 
