@@ -1225,20 +1225,20 @@ public static class Designs
     /// falling behind it down the other side, with a block under each hub so the only way is round.</summary>
     private static StageMap S48()
     {
-        var m = new StageMap(47, 30);
-        m.Air(39, 1, 45, 10);
-        m.Air(24, 3, 37, 27);
-        m.Air(9, 3, 22, 27);
-        m.Air(38, 3, 38, 8);
-        m.Air(23, 3, 23, 9);
+        var m = new StageMap(49, 30);
+        m.Air(41, 1, 47, 10);
+        m.Air(25, 3, 39, 27);
+        m.Air(9, 3, 23, 27);
+        m.Air(40, 3, 40, 8);
+        m.Air(24, 3, 24, 9);
         m.Air(8, 3, 8, 9);
         m.Air(1, 1, 7, 11);
-        m.Rock(31, 3, 31, 9).Rock(16, 3, 16, 9);
-        m.Rotor(31.5f, 16, 11f, 22f).Rotor(16.5f, 16, 11f, 22f);
-        m.Pad(42.5f, 1);
+        m.Rock(33, 3, 33, 9).Rock(17, 3, 17, 9);
+        m.Rotor(33.5f, 16, 11f, 22f).Rotor(17.5f, 16, 11f, 22f);
+        m.Pad(44.5f, 1);
         m.Finish(2.5f, 4, 5.5f, 7);
-        m.Ring(31.5f, 23.5f).Ring(16.5f, 23.5f);
-        m.Guide((39, 6), (35, 6), (35, 23.5f), (28, 23.5f), (28, 6), (20, 6), (20, 23.5f), (13, 23.5f), (13, 6), (7, 5.5f));
+        m.Ring(33.5f, 23.5f).Ring(17.5f, 23.5f);
+        m.Guide((41, 6), (37, 6), (37, 23.5f), (29, 23.5f), (29, 6), (21, 6), (21, 23.5f), (13, 23.5f), (13, 6), (7, 5.5f));
         return m;
     }
 
