@@ -986,8 +986,8 @@ public static class Designs
         t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, ring: true);
         t.Open(5, 3f);
         t.PendulumGate(14, 1, 4, 6.5f, 7f, 25f, 4f, phase: 0.5f);
-        t.Open(3, 6.5f);
-        return t.Finish(7, 6.5f);
+        t.Open(3);
+        return t.Finish(7, 4.5f);
     }
 
     /// <summary>Gears: two pairs of bars turning in step and opposite ways, their near ends rising together through
