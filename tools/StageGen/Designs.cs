@@ -1176,7 +1176,7 @@ public static class Designs
         return m;
     }
 
-    // 46-50: the last climbs: long, tight and busy. -----------------------------------------------------------------
+    // 46-50: over the top, read before flying, round the wheels, a choice of ways, the end. ---------------------------
 
     /// <summary>Up past a pendulum and a sliding panel, over the top, and down the other side between pistons:
     /// the way down is timed as the way up was.</summary>
