@@ -1262,14 +1262,15 @@ public static class Designs
         return m;
     }
 
-    /// <summary>The last stage: the finish is in sight beside the top hall, behind a wall. Up past a pendulum and
-    /// through a turning bar, along the top, down between pistons, back under the wall and up through one more
-    /// bar to it.</summary>
+    /// <summary>The last stage: the finish is in sight beside the top hall, behind a wall, and a shaft up from the
+    /// hall ends under rock with a ring in it for whoever has time to spare. Up past a pendulum and through a
+    /// turning bar, along the top, down between pistons, back under the wall and up through one more bar to it.</summary>
     private static StageMap S50()
     {
-        var m = new StageMap(40, 40);
+        var m = new StageMap(40, 48);
         m.Air(1, 1, 11, 37);
         m.Air(1, 31, 26, 37);
+        m.Air(16, 38, 22, 46);
         m.Air(14, 1, 26, 37);
         m.Air(14, 1, 38, 7);
         m.Air(28, 1, 38, 37);
@@ -1280,7 +1281,7 @@ public static class Designs
         m.Rotor(33.5f, 20, 9f, 30f);
         m.Pad(6.5f, 1);
         m.Finish(32, 27, 35, 30);
-        m.Ring(9.5f, 24.5f).Ring(16, 34).Ring(36.5f, 20);
+        m.Ring(9.5f, 24.5f).Ring(16, 34).Ring(36.5f, 20).Ring(19, 43);
         m.Guide((10, 6), (10, 18), (9.5f, 30), (12, 34), (20.5f, 34), (20.5f, 4.5f), (30, 4), (36.5f, 6), (36.5f, 26));
         return m;
     }
