@@ -428,7 +428,7 @@ public static class Designs
         m.Finish(28, 24, 31, 27);
         m.Ring(8, 25.5f).Ring(12.5f, 14).Ring(20, 4.5f).Ring(29.5f, 15.5f);
         m.Guide((3, 25.5f), (12.5f, 24.5f), (12.5f, 4.5f), (29.5f, 4.5f));
-        // A panel two wide slides along the gap, ten wide, and back once every eight seconds.
+        // A panel two wide slides along the gap, ten wide, and back once every ten seconds.
         m.Slider(25, 15, 27, 16, 8, 0, 10f, 0.75f);
         return m;
     }
@@ -485,7 +485,7 @@ public static class Designs
         m.Ring(13, 4.5f).Ring(14, 15).Ring(14, 25);
         m.Guide((3, 5), (22, 5), (22, 15), (6, 15), (6, 25), (22, 25));
         // Each shelf leaves a gap ten wide at one end, and a panel two wide slides along the gap and back once
-        // every ten seconds, each a third of a cycle after the one below.
+        // every ten seconds, the middle one a quarter of a cycle after the other two.
         foreach (var (row, gap0, phase) in new[] { (10, 17, 0f), (20, 1, 0.25f), (30, 17, 0f) })
         {
             m.Rock(1, row, 26, row);
