@@ -26,6 +26,7 @@ if (designs.Count != 50)
 }
 
 var written = GeneratedHashes.Read(folder);
+var layouts = new Dictionary<string, int>(StringComparer.Ordinal);
 int faults = 0, kept = 0, wrote = 0;
 for (int n = 1; n <= designs.Count; n++)
 {
@@ -33,7 +34,17 @@ for (int n = 1; n <= designs.Count; n++)
     string json;
     try
     {
-        json = designs[n - 1]().ToJson(n);
+        var map = designs[n - 1]();
+        json = map.ToJson(n);
+        string layout = map.Layout();
+        if (layouts.TryGetValue(layout, out int twin))
+        {
+            string same = map.Rooms is null ? "the same map" : $"the same rooms ({string.Join(", ", map.Rooms)})";
+            Console.Error.WriteLine($"{name}: {same} as Stage{twin}.json; every stage needs a layout of its own");
+            faults++;
+            continue;
+        }
+        layouts[layout] = n;
     }
     catch (InvalidOperationException e)
     {

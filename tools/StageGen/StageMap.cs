@@ -23,6 +23,9 @@ public sealed class StageMap
     private readonly List<(float x, float y)> _guide = new();
     private readonly List<(float x0, float y0, float x1, float y1, string? colour)> _blocks = new();
 
+    /// <summary>The rooms of a stage built as a <see cref="Tower"/>, bottom up; null for a stage drawn as a map.</summary>
+    public IReadOnlyList<string>? Rooms { get; set; }
+
     public StageMap(int width, int height)
     {
         this.width = width;
@@ -205,6 +208,17 @@ public sealed class StageMap
 
     /// <summary>Moving hazards share one deep tone that reads on every background and beside every wall colour.</summary>
     public const string MovingColour = "#2B2233";
+
+    /// <summary>What two stages must not share: a tower's sequence of rooms, or a drawn map's cells of air.</summary>
+    public string Layout()
+    {
+        if (Rooms is not null) return "rooms " + string.Join(", ", Rooms);
+        var cells = new System.Text.StringBuilder("map ").Append(width).Append('x').Append(height).Append(' ');
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < width; x++)
+                cells.Append(_air[x, y] ? '.' : '#');
+        return cells.ToString();
+    }
 
     public bool IsAir(int x, int y) => x >= 0 && y >= 0 && x < width && y < height && _air[x, y];
 

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace StageGen;
 
 /// <summary>
@@ -13,6 +15,7 @@ public sealed class Tower
     public readonly int width;
     public int y;
     public float x;
+    private readonly List<string> _rooms = new();
 
     /// <param name="width">Cells across, walls included; the air runs from 1 to width − 2.</param>
     public Tower(int width, int maxHeight = 260)
@@ -39,7 +42,13 @@ public sealed class Tower
         return this;
     }
 
-    private void Band(int rows) => map.Air(L, y, R, y + rows - 1);
+    /// <summary>Opens the next band; the room that calls it is recorded, so two stages built from the same rooms in
+    /// the same order can be told apart from stages that only look alike.</summary>
+    private void Band(int rows, [CallerMemberName] string room = "")
+    {
+        _rooms.Add(room);
+        map.Air(L, y, R, y + rows - 1);
+    }
 
     /// <summary>Adds a point to the route.</summary>
     public Tower Go(float gx, float gy)
@@ -238,6 +247,7 @@ public sealed class Tower
         Band(rows);
         float fy = y + rows - 2.5f;
         map.Finish(cx - 1.5f, fy - 1.5f, cx + 1.5f, fy + 1.5f);
+        map.Rooms = _rooms;
         return map;
     }
 }

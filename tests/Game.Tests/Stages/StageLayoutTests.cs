@@ -67,6 +67,23 @@ public sealed class StageLayoutTests
             Assert.True(at.Overlap(above) <= 0f, $"{StagePieces.Name(piece)} reaches into the air above the pad");
     }
 
+    /// <summary>A climb up one tall shaft is the game's plainest stage; most stages must be something else (wide,
+    /// winding, descending, open caverns, switch-backs).</summary>
+    [Fact]
+    public void At_most_twenty_stages_are_tall_shafts()
+    {
+        var tall = new List<string>();
+        for (int n = 1; n <= StageFiles.COUNT; n++)
+        {
+            // The generator's walls stand square, so their boxes' sides give the outline.
+            var standing = Read(n).walls.Where(w => w.motion is null).ToList();
+            float width = standing.Max(b => b.x + b.width / 2f) - standing.Min(b => b.x - b.width / 2f);
+            float height = standing.Max(b => b.y + b.height / 2f) - standing.Min(b => b.y - b.height / 2f);
+            if (height > 2.5f * width) tall.Add($"{n} ({width:0}×{height:0})");
+        }
+        Assert.True(tall.Count <= 20, $"{tall.Count} tall shafts (height over 2.5 × width): {string.Join(", ", tall)}");
+    }
+
     // The guide's room, the rings' place and the moving pieces' sweeps are checked whenever a stage file is read
     // (StageFileChecks, whose faults the stage-file tests cover), so every stage above that loads has them.
 }
