@@ -1208,7 +1208,7 @@ public static class Designs
         m.Air(12, 9, 18, 24);
         m.Air(22, 9, 34, 36);
         m.Air(1, 30, 34, 36);
-        m.Air(15, 37, 21, 46);
+        m.Air(15, 37, 21, 48);
         m.Air(1, 30, 13, 56);
         m.Air(1, 50, 34, 56);
         m.Rotor(28.5f, 19, 11f, 30f);
