@@ -246,7 +246,13 @@ public static class Designs
         int first = 8, top = first + (blocks - 1) * pitch + 9;
         int Lean(float y) => ((int)y - 1) / lean;
         var m = new StageMap(band + Lean(top) + 2, top + 2);
-        for (int y = 1; y <= top; y++) m.Air(1 + Lean(y), y, band + Lean(y), y);
+        for (int y = 1; y <= top; y++)
+        {
+            m.Air(1 + Lean(y), y, band + Lean(y), y);
+            // Solid rock behind both sides, so the lean reads as a stepped cliff, not a row of loose slabs.
+            if (Lean(y) > 0) m.Rock(1, y, Lean(y), y);
+            if (band + Lean(y) < m.width - 2) m.Rock(band + Lean(y) + 1, y, m.width - 2, y);
+        }
         m.Pad(1 + band / 2f, 1);
         m.Guide((1 + band / 2f, 4));
         for (int k = 0; k < blocks; k++)
