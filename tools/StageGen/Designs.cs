@@ -1004,58 +1004,13 @@ public static class Designs
         t.Start(7.5f, 4);
         t.Baffles(2, 8, 5, firstFromLeft: false);
         t.Open(6, 7.5f);
-        Gears(t, 12, 3.5f, 6f, 20f, 7.5f, ring: true);
+        t.Gears(12, 3.5f, 6f, 20f, 7.5f, ring: true);
         t.Open(5, 7.5f);
-        Gears(t, 12, 3.5f, 6f, 20f, 7.5f, angle: 90f);
+        t.Gears(12, 3.5f, 6f, 20f, 7.5f, angle: 90f);
         t.Open(5, 11f);
         t.PendulumGate(12, 9, 12, 7.5f, 7f, 25f, 4f, ring: true);
         t.Baffles(2, 8, 5, firstFromLeft: true);
         return t.Finish(7, 7.5f);
-    }
-
-    /// <summary>A switch-back: <paramref name="count"/> corridors <paramref name="pitch"/> − 1 rows high, each roofed
-    /// by a shelf from one side that leaves a gap of <paramref name="gap"/> at the other, the sides alternating. The
-    /// route runs flat along the middle of each corridor and climbs straight through its gap.</summary>
-    private static void SwitchBack(Tower t, int count, int pitch, int gap, bool firstFromLeft)
-    {
-        t.map.Air(t.L, t.y, t.R, t.y + count * pitch - 1);
-        bool fromLeft = firstFromLeft;
-        for (int k = 0; k < count; k++)
-        {
-            int row = t.y + k * pitch + pitch - 1;
-            float mid = t.y + k * pitch + (pitch - 1) / 2f;
-            float gx;
-            if (fromLeft)
-            {
-                t.map.Rock(t.L, row, t.R - gap, row);
-                gx = t.R - gap / 2f + 0.5f;
-            }
-            else
-            {
-                t.map.Rock(t.L + gap, row, t.R, row);
-                gx = t.L + gap / 2f;
-            }
-            t.Go(t.x, mid);
-            t.Go(gx, mid);
-            fromLeft = !fromLeft;
-        }
-        t.Go(t.x, t.y + count * pitch + 1.5f);
-        t.y += count * pitch;
-    }
-
-    /// <summary>Two bars <paramref name="length"/> long turning about points <paramref name="apart"/> either side of
-    /// the middle of a room of <paramref name="rows"/>, in step and opposite ways like two gears, so their near ends
-    /// rise (or fall) together through the middle: the route climbs between them at <paramref name="crossX"/>.</summary>
-    private static void Gears(Tower t, int rows, float apart, float length, float speed, float crossX, float angle = 0f, bool ring = false)
-    {
-        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
-        float cy = t.y + rows / 2f;
-        t.map.Rotor(t.Mid - apart, cy, length, speed, angle);
-        t.map.Rotor(t.Mid + apart, cy, length, -speed, -angle);
-        t.Go(crossX, t.y + 0.5f);
-        if (ring) t.map.Ring(crossX, cy);
-        t.Go(crossX, t.y + rows - 0.5f);
-        t.y += rows;
     }
 
     // 41-45: tight corridors with moving pieces. --------------------------------------------------------------------
@@ -1066,12 +1021,12 @@ public static class Designs
     {
         var t = new Tower(27);
         t.Start(3.5f, 2);
-        SwitchBack(t, 2, 10, 7, firstFromLeft: true);
+        t.SwitchBack(2, 10, 7, firstFromLeft: true);
         t.Open(4, 13.5f);
         t.Open(4);
-        Gears(t, 12, 3.5f, 6f, 20f, 13.5f, ring: true);
+        t.Gears(12, 3.5f, 6f, 20f, 13.5f, ring: true);
         t.Open(6, 13.5f);
-        Gears(t, 12, 3.5f, 6f, 20f, 13.5f, angle: 90f);
+        t.Gears(12, 3.5f, 6f, 20f, 13.5f, angle: 90f);
         return t.Finish(5, 13.5f);
     }
 
@@ -1082,30 +1037,16 @@ public static class Designs
         var t = new Tower(31);
         t.Start(4.5f, 3);
         t.Open(6, 11.7f);
-        TurnstileAt(t, 14, 8f, 10f, 30f, 11.7f, ring: true);
+        t.Turnstile(14, 10f, 30f, 11.7f, ring: true, hubX: 8f);
         t.Open(3, 10.8f);
         t.Open(3);
-        TurnstileAt(t, 14, 14.5f, 10f, -30f, 10.8f, angle: 90f);
+        t.Turnstile(14, 10f, -30f, 10.8f, angle: 90f, hubX: 14.5f);
         t.Open(3, 24.7f);
         t.Open(3);
-        TurnstileAt(t, 14, 21f, 10f, 30f, 24.7f, ring: true);
+        t.Turnstile(14, 10f, 30f, 24.7f, ring: true, hubX: 21f);
         t.Open(3);
         t.Open(4, 4.5f);
         return t.Finish(5, 4.5f);
-    }
-
-    /// <summary>A room of <paramref name="rows"/> with a bar <paramref name="length"/> long turning about
-    /// (<paramref name="cx"/>, the room's middle row) at <paramref name="speed"/> degrees a second; the route climbs
-    /// through the edge of its sweep at <paramref name="crossX"/>.</summary>
-    private static void TurnstileAt(Tower t, int rows, float cx, float length, float speed, float crossX, float angle = 0f, bool ring = false)
-    {
-        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
-        float cy = t.y + rows / 2f;
-        t.map.Rotor(cx, cy, length, speed, angle);
-        t.Go(crossX, t.y + 0.5f);
-        if (ring) t.map.Ring(crossX, cy);
-        t.Go(crossX, t.y + rows - 0.5f);
-        t.y += rows;
     }
 
     /// <summary>A wide hall crossed there and back: up through a slow sliding door with a pendulum over it that
@@ -1121,7 +1062,7 @@ public static class Designs
         t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, phase: 0.5f, ring: true);
         t.Open(3);
         t.Open(4, 26.2f);
-        TurnstileAt(t, 14, 22.5f, 10f, 30f, 26.2f, ring: true);
+        t.Turnstile(14, 10f, 30f, 26.2f, ring: true, hubX: 22.5f);
         t.Open(4, 4f);
         t.Open(3);
         t.PendulumGate(12, 2, 5, 7.5f, 7f, 25f, 4f, phase: 0.75f);
@@ -1135,32 +1076,16 @@ public static class Designs
     {
         var t = new Tower(29);
         t.Start(4.5f, 3);
-        SwitchBack(t, 1, 12, 7, firstFromLeft: true);
+        t.SwitchBack(1, 12, 7, firstFromLeft: true);
         t.Open(5);
-        TurnstileAt(t, 14, 20.3f, 10f, 25f, 24f, ring: true);
+        t.Turnstile(14, 10f, 25f, 24f, ring: true, hubX: 20.3f);
         t.Open(3);
         t.Open(4, 8f);
         t.Open(3);
-        TwinRotors(t, 12, 8f, 3.5f, 6f, 20f);
+        t.TwinRotors(12, 8f, 3.5f, 6f, 20f);
         t.Open(3);
         t.Open(4, 24f);
         return t.Finish(5, 24f);
-    }
-
-    /// <summary>Two bars <paramref name="length"/> long turning the same way about points <paramref name="apart"/>
-    /// either side of <paramref name="crossX"/>, in the middle row of a room of <paramref name="rows"/>: as the near
-    /// end of one rises through the way up, the other one falls, so they close the way together; the route climbs
-    /// between them.</summary>
-    private static void TwinRotors(Tower t, int rows, float crossX, float apart, float length, float speed, float angle = 0f, bool ring = false)
-    {
-        t.map.Air(t.L, t.y, t.R, t.y + rows - 1);
-        float cy = t.y + rows / 2f;
-        t.map.Rotor(crossX - apart, cy, length, speed, angle);
-        t.map.Rotor(crossX + apart, cy, length, speed, angle);
-        t.Go(crossX, t.y + 0.5f);
-        if (ring) t.map.Ring(crossX, cy);
-        t.Go(crossX, t.y + rows - 0.5f);
-        t.y += rows;
     }
 
     /// <summary>A switch-back of three shafts, each with a bar turning in step with the others: learn its beat in

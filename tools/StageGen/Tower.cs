@@ -208,19 +208,73 @@ public sealed class Tower
         return this;
     }
 
-    /// <summary>A turning bar <paramref name="length"/> long about the middle of a room of <paramref name="rows"/>
-    /// (a cross of two bars when <paramref name="cross"/>); the route passes at <paramref name="crossX"/>, through
-    /// the bar's sweep. The bar turns <paramref name="speed"/> degrees a second, counter-clockwise when positive.</summary>
-    public Tower Turnstile(int rows, float length, float speed, float crossX, float angle = 0f, bool ring = false, bool cross = false)
+    /// <summary>A room of <paramref name="rows"/> with a bar <paramref name="length"/> long turning at
+    /// <paramref name="speed"/> degrees a second (counter-clockwise when positive) about a point on the room's middle
+    /// row, at <paramref name="hubX"/> (the middle across when not given), and a second bar square to it when
+    /// <paramref name="cross"/>: the route climbs through the edge of its sweep at <paramref name="crossX"/>.</summary>
+    public Tower Turnstile(int rows, float length, float speed, float crossX, float angle = 0f, bool ring = false, bool cross = false, float? hubX = null)
     {
-        Band(rows);
+        float hub = hubX ?? Mid;
+        return cross
+            ? Bars(rows, crossX, ring, nameof(Turnstile), (hub, length, speed, angle), (hub, length, speed, angle + 90f))
+            : Bars(rows, crossX, ring, nameof(Turnstile), (hub, length, speed, angle));
+    }
+
+    /// <summary>Two bars <paramref name="length"/> long turning about points <paramref name="apart"/> either side of
+    /// the middle of a room of <paramref name="rows"/>, in step and opposite ways like two gears, so their near ends
+    /// rise (or fall) together through the middle: the route climbs between them at <paramref name="crossX"/>.</summary>
+    public Tower Gears(int rows, float apart, float length, float speed, float crossX, float angle = 0f, bool ring = false) =>
+        Bars(rows, crossX, ring, nameof(Gears), (Mid - apart, length, speed, angle), (Mid + apart, length, -speed, -angle));
+
+    /// <summary>Two bars <paramref name="length"/> long turning the same way about points <paramref name="apart"/>
+    /// either side of <paramref name="crossX"/>, in the middle row of a room of <paramref name="rows"/>: as the near
+    /// end of one rises through the way up, the other one falls, so they close the way together; the route climbs
+    /// between them.</summary>
+    public Tower TwinRotors(int rows, float crossX, float apart, float length, float speed, float angle = 0f, bool ring = false) =>
+        Bars(rows, crossX, ring, nameof(TwinRotors), (crossX - apart, length, speed, angle), (crossX + apart, length, speed, angle));
+
+    /// <summary>A room whose bars turn about points on its middle row; the route climbs straight through it at
+    /// <paramref name="crossX"/>, past a ring on that row when <paramref name="ring"/>.</summary>
+    private Tower Bars(int rows, float crossX, bool ring, string room, params (float x, float length, float speed, float angle)[] bars)
+    {
+        Band(rows, room);
         float cy = y + rows / 2f;
-        map.Rotor(Mid, cy, length, speed, angle);
-        if (cross) map.Rotor(Mid, cy, length, speed, angle + 90f);
+        foreach (var (bx, length, speed, angle) in bars) map.Rotor(bx, cy, length, speed, angle);
         Go(crossX, y + 0.5f);
         if (ring) map.Ring(crossX, cy);
         Go(crossX, y + rows - 0.5f);
         y += rows;
+        return this;
+    }
+
+    /// <summary>A switch-back: <paramref name="count"/> corridors <paramref name="pitch"/> − 1 rows high, each roofed
+    /// by a shelf from one side that leaves a gap of <paramref name="gap"/> at the other, the sides alternating. The
+    /// route runs flat along the middle of each corridor and climbs straight through its gap.</summary>
+    public Tower SwitchBack(int count, int pitch, int gap, bool firstFromLeft)
+    {
+        Band(count * pitch);
+        bool fromLeft = firstFromLeft;
+        for (int k = 0; k < count; k++)
+        {
+            int row = y + k * pitch + pitch - 1;
+            float mid = y + k * pitch + (pitch - 1) / 2f;
+            float gx;
+            if (fromLeft)
+            {
+                map.Rock(L, row, R - gap, row);
+                gx = R - gap / 2f + 0.5f;
+            }
+            else
+            {
+                map.Rock(L + gap, row, R, row);
+                gx = L + gap / 2f;
+            }
+            Go(x, mid);
+            Go(gx, mid);
+            fromLeft = !fromLeft;
+        }
+        Go(x, y + count * pitch + 1.5f);
+        y += count * pitch;
         return this;
     }
 

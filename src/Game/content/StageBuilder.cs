@@ -143,19 +143,19 @@ public static class StageBuilder
         r.sortingOrder = order;
     }
 
-    private static void FillPath(Skyrail_CameraPath path, StagePath spec, GameObject finish, GameObject pad, GameObject start)
+    private static void FillPath(Skyrail_CameraPath path, StagePath fromFile, GameObject finish, GameObject pad, GameObject start)
     {
-        path.looped = spec.looped;
-        path.afterLoop = spec.afterLoop;
-        path.lookAtTarget = spec.lookAt != StageLookAt.None;
-        path.target = spec.lookAt switch
+        path.looped = fromFile.looped;
+        path.afterLoop = fromFile.afterLoop;
+        path.lookAtTarget = fromFile.lookAt != StageLookAt.None;
+        path.target = fromFile.lookAt switch
         {
             StageLookAt.Finish => finish.transform,
             StageLookAt.StartPad => pad.transform,
             StageLookAt.TissueStart => start.transform,
             _ => null,
         };
-        foreach (var p in spec.points)
+        foreach (var p in fromFile.points)
         {
             var point = new Skyrail_Point(p.position, Rotations.AroundZ(p.angle))
             {
