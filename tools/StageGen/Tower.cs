@@ -93,17 +93,7 @@ public sealed class Tower
         for (int k = 0; k < count; k++)
         {
             int row = y + k * pitch + pitch / 2;
-            float gx;
-            if (fromLeft)
-            {
-                map.Rock(L, row, R - gap, row);
-                gx = R - gap / 2f + 0.5f;
-            }
-            else
-            {
-                map.Rock(L + gap, row, R, row);
-                gx = L + gap / 2f;
-            }
+            float gx = HalfShelf(row, gap, fromLeft);
             Go(gx, row - MathF.Min(2f, pitch / 2f - 0.5f));
             Go(gx, row + MathF.Min(2f, pitch / 2f - 0.5f) + 1f);
             if (rings) map.Ring(gx, row + 0.5f);
@@ -111,6 +101,19 @@ public sealed class Tower
         }
         y += count * pitch;
         return this;
+    }
+
+    /// <summary>A shelf across <paramref name="row"/> from the left (or the right) wall that leaves a gap of
+    /// <paramref name="gap"/> at the other; gives the gap's middle across.</summary>
+    private float HalfShelf(int row, int gap, bool fromLeft)
+    {
+        if (fromLeft)
+        {
+            map.Rock(L, row, R - gap, row);
+            return R - gap / 2f + 0.5f;
+        }
+        map.Rock(L + gap, row, R, row);
+        return L + gap / 2f;
     }
 
     /// <summary>A chimney: the band is solid but for a column from <paramref name="x0"/> to <paramref name="x1"/>.</summary>
@@ -258,17 +261,7 @@ public sealed class Tower
         {
             int row = y + k * pitch + pitch - 1;
             float mid = y + k * pitch + (pitch - 1) / 2f;
-            float gx;
-            if (fromLeft)
-            {
-                map.Rock(L, row, R - gap, row);
-                gx = R - gap / 2f + 0.5f;
-            }
-            else
-            {
-                map.Rock(L + gap, row, R, row);
-                gx = L + gap / 2f;
-            }
+            float gx = HalfShelf(row, gap, fromLeft);
             Go(x, mid);
             Go(gx, mid);
             fromLeft = !fromLeft;
