@@ -35,11 +35,6 @@ public static class InGameScreen
         UiKit.Pill(badge, "Disc", UiKit.Centre, Vector2.Zero, new Vector2(124f, 124f), Color.White);
         UiKit.Picture(badge, "Finish", GameSprites.Finish, UiKit.Centre, Vector2.Zero, new Vector2(96f, 96f));
         badge.SetActive(false);
-        root.AddComponent(new FinishMarker
-        {
-            badge = badge.GetComponent<RectTransform>(), tip = tip.GetComponent<RectTransform>(),
-            topKeep = ScreenStyle.TopBand, bottomKeep = ScreenStyle.BannerHeight,
-        });
 
         float bandMiddle = -ScreenStyle.TopBand * 0.5f;
         hud.pause = UiKit.FaceButton(root, "pause", UiKit.TopLeft, new Vector2(105f, bandMiddle), new Vector2(160f, 160f), Color.White,
@@ -74,6 +69,15 @@ public static class InGameScreen
         wiggle.AddState("Wiggle", new AnimationClip(2f, loop: true).Scale(
             (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f)), (0.3f, Vector3.One), (2f, Vector3.One)));
         wiggle.defaultState = "Wiggle";
+        // The marker keeps below the lowest of the pieces along the top (the ring count reaches furthest down) and
+        // above the banner. The passing note is left out: it shows for a moment only.
+        root.AddComponent(new FinishMarker
+        {
+            badge = badge.GetComponent<RectTransform>(), tip = tip.GetComponent<RectTransform>(),
+            topKeep = ScreenStyle.TopBand, bottomKeep = ScreenStyle.BannerHeight,
+            hud = [hud.pause.GetComponent<RectTransform>()!, stageBacking.GetComponent<RectTransform>()!, clock.GetComponent<RectTransform>()!,
+                points.GetComponent<RectTransform>()!, offer.GetComponent<RectTransform>()!],
+        });
         // In play the arrows and the stick steer the blower; Tab (or the pad's select) reaches these buttons.
         root.AddComponent(new FocusScope { directional = false });
         return root;
