@@ -1,14 +1,16 @@
 namespace StageGen;
 
 /// <summary>
-/// The fifty stages. Units are cells of one world unit; the tissue is one cell. The camera shows about 12.7 units
-/// across and 22 up and down around the tissue, so the stages climb more than they run sideways.
+/// The fifty stages. Units are cells of one world unit; the tissue is one cell. The camera follows the tissue and
+/// shows about 12.7 units across and 22 up and down, so a wide stage scrolls sideways as a tall one scrolls up; at
+/// most twenty stages are tall shafts, the others run wide, wind, double back or go down again.
 /// <para>The curve: the first five teach one thing each (up, a turn, a gap, two gaps, over a wall and down);
-/// then narrower corridors, zig-zags and overhangs that want the blower from above; from stage 16 moving pieces
-/// (sliding panels, pistons, turning bars, pendulums), slow and alone at first, then faster and together; and
-/// the routes grow longer all the way, so a good player has about 45 seconds to spare on the first and about 10
-/// on the last. Rings sit where the braver line goes: close to a wall, in a turning bar's sweep, in a gap a
-/// panel slides across.</para>
+/// then narrower corridors, zig-zags, trap bends that want the blower from above, switch-backs and a slalom; from
+/// stage 16 moving pieces (sliding panels, pistons, turning bars, pendulums), slow and alone at first, then
+/// together (bars turning like gears or in step, a door under a pendulum) and with narrower windows; from 33 some
+/// stages must be read before they are flown (dead ends beside the true way, a ring route or a safe one). They grow
+/// harder more than longer: a person keeps about 40 seconds on the first and about 7 on the last. Rings sit where
+/// the braver line goes: close to a wall, in a turning bar's sweep, in a gap a panel slides across.</para>
 /// </summary>
 public static class Designs
 {
@@ -158,7 +160,7 @@ public static class Designs
         ########################
         """);
 
-    // 11-15: zig-zags, overhangs and longer routes. -----------------------------------------------------------------
+    // 11-15: zig-zags, trap bends side by side, switch-backs and a slalom. ------------------------------------------
 
     /// <summary>A zig-zag chimney seven wide, stepping left and right up the stage.</summary>
     private static StageMap S11()
@@ -825,7 +827,7 @@ public static class Designs
         return m;
     }
 
-    // 36-40: several pieces at once, longer routes. -----------------------------------------------------------------
+    // 36-40: several pieces at once, and a fork to read. ------------------------------------------------------------
 
     /// <summary>Up one shaft and down the other: up the left past a turnstile, over the top, and down the right past
     /// three ledges with a pendulum swinging under each, out of step.</summary>
@@ -1013,7 +1015,7 @@ public static class Designs
         return t.Finish(7, 7.5f);
     }
 
-    // 41-45: tight corridors with moving pieces. --------------------------------------------------------------------
+    // 41-45: wide halls there and back, bars in step. ---------------------------------------------------------------
 
     /// <summary>A wide stage: a switch-back along two long corridors, there and back, then up the middle of the
     /// hall above between two pairs of bars turning like gears, the upper pair a quarter turn behind.</summary>
