@@ -1,5 +1,6 @@
 using Enums;
 using Windfold.Engine;
+using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
 
 /// <summary>The stage-failed screen: the score reached, retry, the menu, and a skip for a rewarded advertisement.</summary>
@@ -16,6 +17,17 @@ public sealed class UILose : Component
 
     /// <summary>The run of points the loss ends, when there was one ("142 points lost"); empty otherwise.</summary>
     public Text? scoreLost;
+
+    /// <summary>The band that carries <see cref="scoreLost"/>: shown only when the loss takes points.</summary>
+    public GameObject? lossBand;
+
+    /// <summary>The score's colour when the number shown is the points just lost; otherwise it keeps its own.</summary>
+    public Color? lostInk;
+
+    /// <summary>How far the score sits above the card's middle to make room for the band; centred without it.</summary>
+    public float scoreLift;
+
+    private Color? _keptInk;
 
     public const string HIT_REASON = "Hit a wall!";
     public const string TIME_REASON = "Out of time!";
@@ -37,7 +49,15 @@ public sealed class UILose : Component
         var saved = game.saveData;
         if (saved is null) return;
         if (score is not null) score.text = "Score\n" + DigitStrings.Of(saved.Score);
-        if (scoreLost is not null) scoreLost.text = saved.Score > 0 ? (saved.Score == 1 ? "1 point lost" : DigitStrings.Of(saved.Score) + " points lost") : "";
+        bool lost = saved.Score > 0;
+        if (score is not null && lostInk is { } faded)
+        {
+            _keptInk ??= score.color;
+            score.color = lost ? faded : _keptInk.Value;
+        }
+        if (scoreLost is not null) scoreLost.text = lost ? (saved.Score == 1 ? "1 point lost" : DigitStrings.Of(saved.Score) + " points lost") : "";
+        lossBand?.SetActive(lost);
+        if (score?.GetComponent<RectTransform>() is { } placed) placed.anchoredPosition = new System.Numerics.Vector2(placed.anchoredPosition.X, lost ? scoreLift : 0f);
         saved.Score = 0;
     }
 

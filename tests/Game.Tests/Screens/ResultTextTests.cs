@@ -1,4 +1,6 @@
 using Enums;
+using Windfold.Engine.UI;
+using Windfold.Game.Content.Screens;
 
 namespace Windfold.Game.Tests.Screens;
 
@@ -119,6 +121,40 @@ public sealed class ResultTextTests
         Assert.Equal(reason, rig.Text("UILose.reason"));
         Assert.Equal(lost, rig.Text("UILose.scoreLost"));
         Assert.Equal("Score\n" + running, rig.Text("UILose.score"));
+    }
+
+    /// <summary>A loss that ends a run of points must not read as a score kept: the line that says what was lost
+    /// sits on its own band well inside the card, in type near the score's own, and the number is shown faded.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(50)]
+    public void A_lost_run_reads_as_lost_inside_the_card(int running)
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt("Score", running));
+        rig.Play();
+        rig.Scene.MakeCurrent();
+        rig.Finish(false);
+        rig.h.Frames(20);   // let the card's pop settle
+        var lose = rig.UI.loseProperties!;
+        Assert.Equal(running > 0, lose.lossBand!.activeInHierarchy);
+        var score = lose.score!;
+        var card = score.transform.parent!.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+        var scoreAt = score.GetComponent<RectTransform>()!.GetCanvasRect();
+        if (running == 0)
+        {
+            Assert.Equal(ScreenStyle.Ink, score.color);
+            Assert.Equal(card.center.Y, scoreAt.center.Y, 1f);
+            return;
+        }
+        Assert.NotEqual(ScreenStyle.Ink, score.color);
+        var lost = lose.scoreLost!;
+        var r = lost.GetComponent<RectTransform>()!.GetCanvasRect();
+        const float margin = 24f;
+        Assert.True(r.X >= card.X + margin && r.xMax <= card.xMax - margin && r.Y >= card.Y + margin && r.yMax <= card.yMax - margin,
+            $"the loss line {r} is crowded against the card {card}");
+        Assert.True(r.yMax < scoreAt.center.Y, $"the loss line {r} is not under the score {scoreAt}");
+        Assert.True(lost.fontSize >= 0.7f * score.fontSize, $"the loss line ({lost.fontSize}) is small next to the score ({score.fontSize})");
     }
 
     [Fact]

@@ -33,11 +33,17 @@ public static class LoseScreen
         screen.stage.color = Color.FromHex("#FFE3E3");
         screen.reason = UiKit.BoldLabel(content, "reason", UILose.HIT_REASON, 64f, UiKit.Centre, new Vector2(0f, 385f), new Vector2(1000f, 90f));
 
+        // The score reached, and under it, when a run of points ends here, the loss itself on a coral band as
+        // big as the score's word: the number is what was lost, not what is kept.
         var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, 175f), new Vector2(560f, 300f));
-        screen.score = UiKit.InkLabel(card.gameObject, "score", "Score\n0", 76f, UiKit.Centre, new Vector2(0f, 28f), new Vector2(500f, 210f));
-        screen.score.lineSpacing = 1.2f;
-        screen.scoreLost = UiKit.InkLabel(card.gameObject, "scoreLost", "", 40f, UiKit.Centre, new Vector2(0f, -108f), new Vector2(520f, 56f),
-            UiKit.Darken(ScreenStyle.Coral, 0.85f));
+        screen.score = UiKit.InkLabel(card.gameObject, "score", "Score\n0", 64f, UiKit.Centre, new Vector2(0f, 0f), new Vector2(500f, 170f));
+        screen.score.lineSpacing = 1.15f;
+        screen.lostInk = ScreenStyle.InkSoft;
+        screen.scoreLift = 50f;
+        var band = UiKit.Pill(card.gameObject, "LossBand", UiKit.Centre, new Vector2(0f, -76f), new Vector2(464f, 80f), ScreenStyle.Coral, 24f);
+        screen.lossBand = band.gameObject;
+        screen.scoreLost = UiKit.InkLabel(band.gameObject, "scoreLost", "", 50f, UiKit.Centre, Vector2.Zero, new Vector2(440f, 70f), ScreenStyle.White);
+        band.gameObject.SetActive(false);
 
         screen.skipLevel = UiKit.FaceButton(content, "skipLevel", UiKit.Centre, new Vector2(0f, -75f), new Vector2(560f, 170f), ScreenStyle.Orange,
             GameSprites.IconSkip, "SKIP STAGE", 60f);
