@@ -14,6 +14,9 @@ public sealed class ScoreTally : Component
     public const float ROLL_FROM = 0.95f;
     public const float ROLL_SECONDS = 0.6f;
 
+    /// <summary>How far past its size a row grows as it pops in; small, so a row never leaves its card.</summary>
+    public const float ROW_OVERSHOOT = 1.06f;
+
     public GameObject? timeRow;
     public GameObject? ringRow;
     public Text? total;
@@ -61,7 +64,8 @@ public sealed class ScoreTally : Component
     private static void Pop(GameObject? row, float since)
     {
         if (row is null) return;
-        float k = since <= 0f ? 0f : since < 0.12f ? since / 0.12f * 1.15f : since < 0.2f ? 1.15f - (since - 0.12f) / 0.08f * 0.15f : 1f;
+        const float o = ROW_OVERSHOOT;
+        float k = since <= 0f ? 0f : since < 0.12f ? since / 0.12f * o : since < 0.2f ? o - (since - 0.12f) / 0.08f * (o - 1f) : 1f;
         row.transform.localScale = new Vector3(k, k, 1f);
     }
 }

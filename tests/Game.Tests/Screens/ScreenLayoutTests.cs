@@ -55,6 +55,42 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    /// <summary>The win card's rows (what they count and their points) keep well inside the card in every frame of
+    /// its entrance, while the card and then each row pop in, and once it has settled.</summary>
+    [Fact]
+    public void The_win_cards_rows_stay_inside_the_card_through_its_entrance()
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt("Score", 100));
+        rig.Play();
+        rig.Scene.MakeCurrent();
+        rig.Game.timer = 47.5f;
+        rig.Game.FinishGame(true);
+        var tally = rig.UI.winProperties!.tally!;
+        var card = tally.gameObject.GetComponent<RectTransform>()!;
+        var labels = new List<Text>();
+        tally.timeRow!.GetComponentsInChildren(labels, includeInactive: true);
+        tally.ringRow!.GetComponentsInChildren(labels, includeInactive: true);
+        Assert.Equal(4, labels.Count);
+
+        int seen = 0;
+        for (int frame = 0; frame < 150 && !(tally.done && seen > 10); frame++)
+        {
+            rig.h.Frames(1);
+            if (!tally.isActiveAndEnabled) continue;
+            seen++;
+            var c = card.GetCanvasRect();
+            float mx = c.Width * 0.04f, my = c.Height * 0.04f;
+            foreach (var label in labels)
+            {
+                var r = label.GetComponent<RectTransform>()!.GetCanvasRect();
+                if (r.Width <= 0f || r.Height <= 0f) continue;   // not popped in yet
+                Assert.True(r.X >= c.X + mx && r.xMax <= c.xMax - mx && r.Y >= c.Y + my && r.yMax <= c.yMax - my,
+                    $"frame {frame}: {label.text} at {r} reaches the card's edge {c}");
+            }
+        }
+        Assert.True(tally.done, "the sum was never told");
+    }
+
     /// <summary>The active button or toggle of that name and its rectangle on the canvas.</summary>
     private static (Selectable control, RectangleF rect) Find(Scene scene, string name)
     {

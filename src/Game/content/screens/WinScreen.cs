@@ -62,27 +62,29 @@ public static class WinScreen
         Dialog.PopIn(praise, 0.15f);
         screen.trophyText = UiKit.BoldLabel(praise, "trophyText", "GREAT", 150f, UiKit.Centre, Vector2.Zero, new Vector2(1000f, 170f), ScreenStyle.Gold, 11f);
 
-        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Completed", 72f, UiKit.Centre, new Vector2(0f, 195f), new Vector2(1040f, 100f));
+        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Completed", 72f, UiKit.Centre, new Vector2(0f, 212f), new Vector2(1040f, 100f));
 
-        // The sum: the seconds left and the rings, each on a row, over the running score they add up to.
-        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, -5f), new Vector2(600f, 320f));
+        // The sum: the seconds left and the rings, each on a row, over a rule and the running score they add up
+        // to. The rows keep well inside the card, also while they pop in (see ScoreTally.ROW_OVERSHOOT).
+        var card = UiKit.Card(content, "ScoreCard", UiKit.Centre, new Vector2(0f, 0f), new Vector2(620f, 340f));
         Dialog.PopIn(card.gameObject, 0.25f);
-        screen.timePoints = Row(card.gameObject, "TimeRow", "timePoints", "Time left", 112f, out var timeRow);
-        screen.ringPoints = Row(card.gameObject, "RingRow", "ringPoints", "Rings", 62f, out var ringRow);
-        screen.currScore = UiKit.InkLabel(card.gameObject, "currScore", "Score\n0", 70f, UiKit.Centre, new Vector2(0f, -50f), new Vector2(540f, 190f));
-        screen.currScore.lineSpacing = 1.2f;
-        var rolling = UiKit.InkLabel(card.gameObject, "Rolling", "Score\n0", 70f, UiKit.Centre, new Vector2(0f, -50f), new Vector2(540f, 190f));
-        rolling.lineSpacing = 1.2f;
+        screen.timePoints = Row(card.gameObject, "TimeRow", "timePoints", "Time left", 110f, out var timeRow);
+        screen.ringPoints = Row(card.gameObject, "RingRow", "ringPoints", "Rings", 52f, out var ringRow);
+        UiKit.Pill(card.gameObject, "Rule", UiKit.Centre, new Vector2(0f, 14f), new Vector2(500f, 4f), ScreenStyle.InkSoft.WithAlpha(0.25f));
+        screen.currScore = UiKit.InkLabel(card.gameObject, "currScore", "Score\n0", 64f, UiKit.Centre, new Vector2(0f, -72f), new Vector2(500f, 160f));
+        screen.currScore.lineSpacing = 1.15f;
+        var rolling = UiKit.InkLabel(card.gameObject, "Rolling", "Score\n0", 64f, UiKit.Centre, new Vector2(0f, -72f), new Vector2(500f, 160f));
+        rolling.lineSpacing = 1.15f;
         screen.tally = card.gameObject.AddComponent(new ScoreTally { timeRow = timeRow, ringRow = ringRow, total = screen.currScore, rolling = rolling });
 
-        var nextPulse = UiKit.Placed(content, "NextPulse", UiKit.Centre, new Vector2(0f, -290f), new Vector2(640f, 220f));
+        var nextPulse = UiKit.Placed(content, "NextPulse", UiKit.Centre, new Vector2(0f, -312f), new Vector2(640f, 220f));
         var beckon = nextPulse.AddComponent<Animator>();
         beckon.AddState("Beckon", new AnimationClip(1.3f, loop: true).Scale(
             (0f, Vector3.One), (0.65f, new Vector3(1.05f, 1.05f, 1f)), (1.3f, Vector3.One)));
         beckon.defaultState = "Beckon";
         screen.nextStage = UiKit.FaceButton(nextPulse, "nextStage", UiKit.Centre, Vector2.Zero, new Vector2(640f, 220f), ScreenStyle.Green,
             GameSprites.IconNext, "NEXT", 96f);
-        screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -520f), new Vector2(440f, 170f), ScreenStyle.Blue,
+        screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -535f), new Vector2(440f, 170f), ScreenStyle.Blue,
             GameSprites.IconHome, "MENU", 68f);
 
         root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin], faded = rays });
@@ -94,10 +96,10 @@ public static class WinScreen
     /// <summary>A row of the sum: what it counts on the left, its points on the right.</summary>
     private static Text Row(GameObject card, string rowName, string valueName, string what, float y, out GameObject row)
     {
-        row = UiKit.Placed(card, rowName, UiKit.Centre, new Vector2(0f, y), new Vector2(520f, 54f));
-        var name = UiKit.InkLabel(row, "What", what, 42f, UiKit.Centre, Vector2.Zero, new Vector2(520f, 54f), ScreenStyle.InkSoft);
+        row = UiKit.Placed(card, rowName, UiKit.Centre, new Vector2(0f, y), new Vector2(480f, 56f));
+        var name = UiKit.InkLabel(row, "What", what, 46f, UiKit.Centre, Vector2.Zero, new Vector2(480f, 56f), ScreenStyle.InkSoft);
         name.horizontalAlign = TextAlign.Left;
-        var value = UiKit.InkLabel(row, valueName, "+0", 46f, UiKit.Centre, Vector2.Zero, new Vector2(520f, 54f), ScreenStyle.Green);
+        var value = UiKit.InkLabel(row, valueName, "+0", 50f, UiKit.Centre, Vector2.Zero, new Vector2(480f, 56f), ScreenStyle.Green);
         value.horizontalAlign = TextAlign.Right;
         return value;
     }
