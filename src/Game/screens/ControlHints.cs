@@ -1,11 +1,14 @@
+using System.Numerics;
 using Enums;
 using Windfold.Engine;
+using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
 
 /// <summary>
 /// A line near the bottom of the screen that says which keys or buttons do what, for the device used last: the
 /// keyboard's keys or the pad's buttons, in play and on the screens and cards. Hidden while the pointer is the
-/// device in use, and when the player switched the hints off in the options.
+/// device in use, and when the player switched the hints off in the options. The line never covers the blower or
+/// the tissue, in play or in the menu's picture: it takes the first of its places that is clear of them.
 /// </summary>
 public sealed class ControlHints : Component
 {
@@ -14,19 +17,36 @@ public sealed class ControlHints : Component
     public const string PAD_PLAY = "Stick moves the blower  ·  A blows  ·  X puffs  ·  B pauses";
     public const string PAD_MENU = "D-pad chooses  ·  A presses  ·  B goes back";
 
+    /// <summary>Where the line may sit, on the canvas in reference units (origin bottom-left): the first that is
+    /// clear of everything it must not cover wins; when none is, the first.</summary>
+    public readonly record struct Place(Vector2 anchor, Vector2 position, Vector2 size, bool besideBanner = true);
+
     public GameObject? bar;
     public Text? label;
+
+    /// <summary>The places, in order of preference. A place that is not beside the banner lies where the banner
+    /// would be, so it is taken only while no banner shows.</summary>
+    public Place[] places = [];
+
+    /// <summary>The names of the menu's pictures the line keeps off.</summary>
+    public string[] menuArt = ["Blower", "Wind", "Tissue"];
 
     /// <summary>What the line says now, or null while it is hidden.</summary>
     public string? shown { get; private set; }
 
+    private WindHold? _hold;
+    private FinishMarker? _marker;
+
     protected override void LateUpdate()
     {
         string? hint = Hint();
-        if (hint == shown) return;
-        shown = hint;
-        bar?.SetActive(hint is not null);
-        if (hint is not null && label is not null) label.text = hint;
+        if (hint != shown)
+        {
+            shown = hint;
+            bar?.SetActive(hint is not null);
+            if (hint is not null && label is not null) label.text = hint;
+        }
+        if (hint is not null) PlaceBar();
     }
 
     private string? Hint()
@@ -41,5 +61,90 @@ public sealed class ControlHints : Component
             InputDevice.Gamepad => play ? PAD_PLAY : PAD_MENU,
             _ => null,
         };
+    }
+
+    private void PlaceBar()
+    {
+        var rt = bar?.GetComponent<RectTransform>();
+        if (rt is null || places.Length == 0) return;
+        float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+        var canvas = new Vector2(Canvas.ReferenceWidth, Math.Max(1, Screen.height) / k);
+        bool banner = SDKController.Instance.adsManager?.bannerShown ?? false;
+        var keep = KeepClear(k);
+        var chosen = Choose(places, canvas, banner, keep);
+        rt.Place(chosen.anchor, chosen.position, chosen.size);
+    }
+
+    /// <summary>The first place (allowed with the banner as it is) whose rectangle is clear of every box to keep
+    /// clear; the first allowed place when none is.</summary>
+    public static Place Choose(IReadOnlyList<Place> places, Vector2 canvas, bool bannerShown, IReadOnlyList<RectangleF> keep)
+    {
+        Place? first = null;
+        foreach (var p in places)
+        {
+            if (bannerShown && !p.besideBanner) continue;
+            first ??= p;
+            var r = RectOf(p, canvas);
+            bool clear = true;
+            foreach (var box in keep)
+                if (Overlaps(r, box)) { clear = false; break; }
+            if (clear) return p;
+        }
+        return first ?? places[0];
+    }
+
+    /// <summary>A place's rectangle on a canvas of the given size (pivot in the middle).</summary>
+    public static RectangleF RectOf(Place p, Vector2 canvas)
+    {
+        var centre = p.anchor * canvas + p.position;
+        return new RectangleF(centre.X - p.size.X / 2f, centre.Y - p.size.Y / 2f, p.size.X, p.size.Y);
+    }
+
+    public static bool Overlaps(RectangleF a, RectangleF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>What the line must not cover now, on the canvas: the blower while it shows and the tissue while it
+    /// is out, each as the box its picture can fill at any turn; the finish badge while it shows; and the menu's
+    /// pictures while the menu is up.</summary>
+    private List<RectangleF> KeepClear(float k)
+    {
+        var keep = new List<RectangleF>();
+        var cam = ResourceManager.Instance?.mainCam;
+        if (cam is not null)
+        {
+            _hold ??= scene.FindFirst<WindHold>();
+            if (_hold?.blower is { enabled: true } blower && blower.gameObject.activeInHierarchy) keep.Add(BoxOf(blower, cam, k));
+            var tissue = ResourceManager.Instance?.player;
+            if (tissue is { activeInHierarchy: true } && tissue.GetComponentInChildren<SpriteRenderer>() is { } look) keep.Add(BoxOf(look, cam, k));
+        }
+        _marker ??= scene.FindFirst<FinishMarker>();
+        if (_marker?.badge is { } badge && badge.gameObject.activeInHierarchy) keep.Add(badge.GetCanvasRect());
+        if (UIManager.Instance?.mainMenu is { activeInHierarchy: true } menu)
+            foreach (var name in menuArt)
+                if (menu.transform.Find(name)?.gameObject.GetComponent<RectTransform>() is { } art && art.gameObject.activeInHierarchy)
+                    keep.Add(TurnedBox(art.GetCanvasRect(), art.transform.rotation));
+        return keep;
+    }
+
+    /// <summary>A sprite's box on the canvas: a square around the point it turns about (its pivot) that reaches its
+    /// farthest corner, so it holds the picture at any turn.</summary>
+    public static RectangleF BoxOf(SpriteRenderer look, Camera cam, float k)
+    {
+        var at = cam.WorldToScreenPoint(look.transform.position);
+        var pivot = look.sprite?.pivot ?? new Vector2(0.5f, 0.5f);
+        var size = look.worldSize;
+        var reach = new Vector2(MathF.Max(pivot.X, 1f - pivot.X) * size.X, MathF.Max(pivot.Y, 1f - pivot.Y) * size.Y);
+        float half = reach.Length() * cam.pixelsPerUnit / k;
+        return new RectangleF(at.X / k - half, at.Y / k - half, 2f * half, 2f * half);
+    }
+
+    /// <summary>The upright box around a rectangle turned about its middle.</summary>
+    private static RectangleF TurnedBox(RectangleF r, Quaternion turn)
+    {
+        var c = new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f);
+        float angle = Windfold.Engine.Maths.Rotations.ZAngle(turn) * MathF.PI / 180f;
+        float cos = MathF.Abs(MathF.Cos(angle)), sin = MathF.Abs(MathF.Sin(angle));
+        float w = r.Width * cos + r.Height * sin, h = r.Width * sin + r.Height * cos;
+        return new RectangleF(c.X - w / 2f, c.Y - h / 2f, w, h);
     }
 }

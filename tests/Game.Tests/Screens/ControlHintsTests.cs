@@ -1,4 +1,7 @@
+using System.Numerics;
 using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
 using Windfold.Game.Tests.Harness;
 
 namespace Windfold.Game.Tests.Screens;
@@ -50,5 +53,95 @@ public sealed class ControlHintsTests
         h.Click("controlHints");
         h.Frames(2);
         Assert.Equal(ControlHints.PAD_MENU, h.Scene.FindFirst<ControlHints>()!.shown);
+    }
+
+    /// <summary>The bar's box on the canvas, and whether it meets a box around a picture's middle.</summary>
+    private static RectangleF BarBox(GameHarness h) => h.Scene.FindFirst<ControlHints>()!.bar!.GetComponent<RectTransform>()!.GetCanvasRect();
+
+    private static bool Meets(RectangleF a, RectangleF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
+    /// <summary>The upright box of a sprite's corners on the canvas, as drawn: turned about its pivot, either way up.</summary>
+    private static RectangleF Drawn(SpriteRenderer look, Camera cam, float k)
+    {
+        var at = cam.WorldToScreenPoint(look.transform.position);
+        var pivot = look.sprite!.pivot;
+        var size = look.worldSize * cam.pixelsPerUnit / k;
+        float turn = Windfold.Engine.Maths.Rotations.ZAngle(look.transform.rotation) * MathF.PI / 180f;
+        float cos = MathF.Cos(turn), sin = MathF.Sin(turn);
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (float cx in new[] { 0f, 1f })
+        foreach (float cy in new[] { 0f, 1f })
+        foreach (float py in new[] { pivot.Y, 1f - pivot.Y })
+        {
+            var d = new Vector2((cx - pivot.X) * size.X, (cy - py) * size.Y);
+            var p = new Vector2(at.X / k + d.X * cos - d.Y * sin, at.Y / k + d.X * sin + d.Y * cos);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        return new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+    }
+
+    [Theory]
+    [InlineData(0f, -1f)]
+    [InlineData(-1f, -1f)]
+    [InlineData(0f, 1f)]
+    [InlineData(0.4f, -0.6f)]
+    public void In_play_the_bar_never_covers_the_blower_or_the_tissue_wherever_the_stick_puts_the_blower(float x, float y)
+    {
+        using var h = GameHarness.AtMenu();
+        h.Frames(2);
+        h.Click("playButton");
+        h.Frames(2);
+        var c = h.Scene.Input.controls;
+        c.PadDown(PadButton.RightTrigger);   // the first press puts the tutorial away
+        h.Frames(2);
+        c.PadUp(PadButton.RightTrigger);
+        h.Frames(2);
+        c.SetStick(new Vector2(x, y));
+        h.Frames(5);
+        c.PadDown(PadButton.RightTrigger);
+        h.Frames(2);
+        var cam = ResourceManager.Instance!.mainCam!;
+        float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+        var blower = ResourceManager.Instance.windSphere!.GetComponentInChildren<WindHold>()!.blower!;
+        var tissue = ResourceManager.Instance.player!.GetComponentInChildren<SpriteRenderer>()!;
+        for (int frame = 0; frame < 30; frame++)
+        {
+            h.Frames(1);
+            Assert.True(ControlHints.PAD_PLAY == h.Scene.FindFirst<ControlHints>()!.shown, $"frame {frame}: {UIManager.Instance!.currState}");
+            Assert.True(blower.enabled);
+            foreach (var look in new[] { blower, tissue })
+                Assert.False(Meets(BarBox(h), Drawn(look, cam, k)), $"frame {frame}: the bar covers the {look.gameObject.name}");
+        }
+    }
+
+    [Fact]
+    public void On_the_menu_the_bar_keeps_off_the_blower_the_wind_and_the_tissue_of_the_picture()
+    {
+        using var h = GameHarness.AtMenu();
+        h.Frames(2);
+        h.Scene.Input.controls.KeyDown(Key.Shift);
+        h.Frames(2);
+        Assert.Equal(ControlHints.KEYBOARD_MENU, h.Scene.FindFirst<ControlHints>()!.shown);
+        var menu = UIManager.Instance!.mainMenu!.transform;
+        foreach (var name in new[] { "Blower", "Wind", "Tissue" })
+        {
+            // The picture's corners, turned with it about its middle: the bar must keep below or beside all of them.
+            var picture = menu.Find(name)!;
+            var art = picture.gameObject.GetComponent<RectTransform>()!.GetCanvasRect();
+            var centre = new Vector2(art.X + art.Width / 2f, art.Y + art.Height / 2f);
+            float turn = Windfold.Engine.Maths.Rotations.ZAngle(picture.rotation) * MathF.PI / 180f;
+            float cos = MathF.Abs(MathF.Cos(turn)), sin = MathF.Abs(MathF.Sin(turn));
+            var bar = BarBox(h);
+            bool apart = bar.Y >= centre.Y + (art.Width * sin + art.Height * cos) / 2f
+                || bar.Y + bar.Height <= centre.Y - (art.Width * sin + art.Height * cos) / 2f
+                || bar.X >= centre.X + (art.Width * cos + art.Height * sin) / 2f
+                || bar.X + bar.Width <= centre.X - (art.Width * cos + art.Height * sin) / 2f;
+            Assert.True(apart, $"the bar covers the menu's {name}");
+        }
+        var box = BarBox(h);
+        Assert.True(box.Y >= 0f && box.X >= 0f && box.X + box.Width <= Canvas.ReferenceWidth, "the bar stays on the screen");
     }
 }
