@@ -5,7 +5,7 @@ using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
 
 /// <summary>The in-game display: the stage number, the time left, the running score, the pause button and the
-/// skip-stage offer; a ring's "+1" rises from where it was passed.</summary>
+/// skip-stage offer; a ring's "+1" rises from where it was passed, beside the tissue, never over it.</summary>
 public sealed class UIGameplay : Component
 {
     /// <summary>How long a ring's "+1" takes to rise and fade, and how far it rises (reference units).</summary>
@@ -40,6 +40,12 @@ public sealed class UIGameplay : Component
     private float _pickupAge = float.PositiveInfinity;
     private Vector2 _pickupFrom;
     private Color _pickupColor, _pickupOutline, _pickupShadow;
+
+    /// <summary>The side the "+1" keeps to when the tissue is in its way: +1 right of it, -1 left.</summary>
+    private float _pickupSide = 1f;
+
+    /// <summary>The gap between the "+1" and the tissue's box, and the "+1" and the screen's edges (reference units).</summary>
+    public const float PICKUP_GAP = 12f;
 
     protected override void Start()
     {
@@ -96,6 +102,7 @@ public sealed class UIGameplay : Component
         float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
         _pickupFrom = screenPixel / k;
         _pickupAge = 0f;
+        _pickupSide = 1f;
         pickup.gameObject.SetActive(true);
         Place(0f);
     }
@@ -115,11 +122,44 @@ public sealed class UIGameplay : Component
     private void Place(float t)
     {
         var rt = pickup!.rectTransform;
-        if (rt is not null) rt.anchoredPosition = _pickupFrom + new Vector2(0f, PICKUP_RISE * (1f - (1f - t) * (1f - t)));
+        if (rt is not null)
+        {
+            var at = _pickupFrom + new Vector2(0f, PICKUP_RISE * (1f - (1f - t) * (1f - t)));
+            float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+            var canvas = new Vector2(Canvas.ReferenceWidth, Math.Max(1, Screen.height) / k);
+            var tissue = ResourceManager.Instance?.player;
+            var cam = ResourceManager.Instance?.mainCam;
+            RectangleF? keep = tissue is { activeInHierarchy: true } && cam is not null && tissue.GetComponentInChildren<SpriteRenderer>() is { } look
+                ? ControlHints.BoxOf(look, cam, k) : null;
+            rt.anchoredPosition = ClearOfTissue(at, rt.sizeDelta, keep, canvas, ref _pickupSide);
+        }
         float a = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
         pickup.color = _pickupColor.WithAlpha(_pickupColor.a * a);
         pickup.outlineColor = _pickupOutline.WithAlpha(_pickupOutline.a * a);
         pickup.shadowColor = _pickupShadow.WithAlpha(_pickupShadow.a * a);
+    }
+
+    /// <summary>Where the "+1" goes: at its point when that leaves the tissue's box uncovered, otherwise just beside the
+    /// box (on the side it kept so far, or the other when that side has no room), always inside the screen.</summary>
+    public static Vector2 ClearOfTissue(Vector2 at, Vector2 size, RectangleF? tissue, Vector2 canvas, ref float side)
+    {
+        var half = size / 2f;
+        Vector2 Inside(Vector2 p) => new(
+            Math.Clamp(p.X, half.X + PICKUP_GAP, MathF.Max(half.X + PICKUP_GAP, canvas.X - half.X - PICKUP_GAP)),
+            Math.Clamp(p.Y, half.Y + PICKUP_GAP, MathF.Max(half.Y + PICKUP_GAP, canvas.Y - half.Y - PICKUP_GAP)));
+        var p = Inside(at);
+        if (tissue is not { } box) return p;
+        bool covers = p.X - half.X < box.xMax + PICKUP_GAP && box.X - PICKUP_GAP < p.X + half.X
+            && p.Y - half.Y < box.yMax + PICKUP_GAP && box.Y - PICKUP_GAP < p.Y + half.Y;
+        if (!covers) return p;
+        float right = box.xMax + PICKUP_GAP + half.X, left = box.X - PICKUP_GAP - half.X;
+        bool roomRight = right + half.X + PICKUP_GAP <= canvas.X, roomLeft = left - half.X - PICKUP_GAP >= 0f;
+        if (side > 0f && !roomRight && roomLeft) side = -1f;
+        else if (side < 0f && !roomLeft && roomRight) side = 1f;
+        if (!roomRight && !roomLeft)
+            // No room either side: above the box, or below it when the top is too near.
+            return new Vector2(p.X, box.yMax + PICKUP_GAP + half.Y + half.Y + PICKUP_GAP <= canvas.Y ? box.yMax + PICKUP_GAP + half.Y : box.Y - PICKUP_GAP - half.Y);
+        return new Vector2(side > 0f ? right : left, p.Y);
     }
 
     /// <summary>Offers the skip only when asked to and a rewarded video is ready at this moment.</summary>

@@ -3,7 +3,9 @@ using Windfold.Engine;
 using Windfold.Engine.Audio;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.Physics;
+using Windfold.Engine.UI;
 using Windfold.Game.Tests.Harness;
+using Windfold.Game.Tests.Screens;
 
 namespace Windfold.Game.Tests.Core;
 
@@ -78,5 +80,50 @@ public class ScoringRingTests
         var pickup = h.Scene.FindFirst<RingPickup>()!;
         pickup.Show(new GameObject(h.Scene, "ring"));
         Assert.True(pickup.channel!.mute);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f)]      // the ring around the tissue
+    [InlineData(0f, -0.8f)]   // just passed, under it
+    [InlineData(0.4f, -1.6f)] // passed on a slant
+    public void The_plus_one_rises_beside_the_tissue_never_over_it_and_inside_the_screen(float dx, float dy)
+    {
+        using var h = GameHarness.AtMenu();
+        h.Click("playButton");
+        h.Frames(2);
+        var rm = ResourceManager.Instance!;
+        var tissue = rm.player!;
+        var look = tissue.GetComponentInChildren<SpriteRenderer>()!;
+        var hud = h.Scene.FindFirst<UIGameplay>()!;
+        var ring = new GameObject(h.Scene, "ring");
+        ring.transform.position = tissue.transform.position + new Vector3(dx, dy, 0f);
+        h.Scene.FindFirst<RingPickup>()!.Show(ring);
+        float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+        var canvas = new RectangleF(0f, 0f, Canvas.ReferenceWidth, Math.Max(1, Screen.height) / k);
+        int frames = 0;
+        while (hud.pickup!.gameObject.activeInHierarchy && frames < 60)
+        {
+            var label = hud.pickup.rectTransform!.GetCanvasRect();
+            Assert.False(ControlHintsTests.Meets(label, ControlHintsTests.Drawn(look, rm.mainCam!, k)), $"frame {frames}: the +1 covers the tissue");
+            Assert.True(label.X >= canvas.X && label.xMax <= canvas.xMax && label.Y >= canvas.Y && label.yMax <= canvas.yMax, $"frame {frames}: the +1 leaves the screen");
+            h.Frames(1);
+            frames++;
+        }
+        Assert.True(frames > 10, "the +1 showed for a moment");
+    }
+
+    [Theory]
+    // Where the label would go, the tissue's box (x, y, size), the canvas's width; where the label ends up.
+    [InlineData(540f, 960f, 490f, 900f, 100f, 1080f, 702f, 960f)]     // over the tissue: to its right
+    [InlineData(1000f, 960f, 940f, 900f, 100f, 1080f, 828f, 960f)]    // by the right edge: to its left
+    [InlineData(540f, 1950f, 490f, 1600f, 100f, 1080f, 540f, 1853f)]  // above the top: pulled inside, clear already
+    [InlineData(150f, 960f, 100f, 900f, 100f, 300f, 150f, 1067f)]     // no room either side: above it
+    [InlineData(540f, 400f, 0f, 0f, 0f, 1080f, 540f, 400f)]           // clear of the tissue: where it was
+    public void The_plus_one_moves_only_as_far_as_it_must(float x, float y, float bx, float by, float bs, float width, float ex, float ey)
+    {
+        float side = 1f;
+        var at = UIGameplay.ClearOfTissue(new Vector2(x, y), new Vector2(200f, 110f), new RectangleF(bx, by, bs, bs), new Vector2(width, 1920f), ref side);
+        Assert.Equal(ex, at.X, 0.5f);
+        Assert.Equal(ey, at.Y, 0.5f);
     }
 }

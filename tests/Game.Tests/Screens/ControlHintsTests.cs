@@ -58,11 +58,11 @@ public sealed class ControlHintsTests
     /// <summary>The bar's box on the canvas, and whether it meets a box around a picture's middle.</summary>
     private static RectangleF BarBox(GameHarness h) => h.Scene.FindFirst<ControlHints>()!.bar!.GetComponent<RectTransform>()!.GetCanvasRect();
 
-    private static bool Meets(RectangleF a, RectangleF b) =>
+    internal static bool Meets(RectangleF a, RectangleF b) =>
         a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     /// <summary>The upright box of a sprite's corners on the canvas, as drawn: turned about its pivot, either way up.</summary>
-    private static RectangleF Drawn(SpriteRenderer look, Camera cam, float k)
+    internal static RectangleF Drawn(SpriteRenderer look, Camera cam, float k)
     {
         var at = cam.WorldToScreenPoint(look.transform.position);
         var pivot = look.sprite!.pivot;
