@@ -25,7 +25,7 @@ public sealed partial class RaylibWindow
         bool toggleFullscreen = false;
         for (int key = GetKeyPressed(); key != 0; key = GetKeyPressed())
         {
-            if (key == (int)KeyboardKey.Escape) input.PressBack();
+            if (key == (int)KeyboardKey.Escape) input.controls.EscapePressed();
             else if (key == (int)KeyboardKey.F11) toggleFullscreen = true;
             else _controls.Queued(key);
         }

@@ -19,7 +19,7 @@ public enum InputDevice { None, Pointer, Keyboard, Gamepad }
 /// The keyboard's keys and one gamepad, reported by the devices as they change and turned into a snapshot at the
 /// start of every frame, like the pointer: a key or button that went down and up again between two frames still
 /// shows as pressed (and held) on the next frame, and as released on the one after. The pad's east and start
-/// buttons are the back key too. Unplugging the pad lets go of all its buttons and centres its stick.
+/// buttons are the back key too, as Escape is the keyboard's. Unplugging the pad lets go of all its buttons and centres its stick.
 /// </summary>
 public sealed class Controls
 {
@@ -54,6 +54,14 @@ public sealed class Controls
     {
         _keyDown[(int)key] = false;
         _keyLifted[(int)key] = true;
+    }
+
+    /// <summary>Escape: the back key, and the keyboard used like any other of its keys (the ring and the hints
+    /// follow it).</summary>
+    public void EscapePressed()
+    {
+        _input.PressBack();
+        Used(InputDevice.Keyboard);
     }
 
     public void PadDown(PadButton button)

@@ -21,6 +21,9 @@ public sealed class FocusNavigator
     private readonly Scene _scene;
     private readonly List<Canvas> _canvases = new();
     private readonly List<Selectable> _controls = new();
+    private readonly List<FocusScope> _shown = new();
+    // Per scope still shown under another one: the control it had focused when it was covered.
+    private readonly Dictionary<FocusScope, Selectable> _covered = new();
     private int _processedFrame = -1;
     private Vector2 _stickHeld;
 
@@ -54,12 +57,18 @@ public sealed class FocusNavigator
         _processedFrame = frame;
 
         var top = TopScope();
+        // A scope no longer shown has closed: shown again later, it starts from its main action.
+        foreach (var s in _covered.Keys)
+            if (!_shown.Contains(s)) _covered.Remove(s);
         if (top != scope)
         {
+            if (scope is not null && focused is not null && _shown.Contains(scope)) _covered[scope] = focused;
             scope = top;
-            // Its main action, or its first control when it names none; a main action not offered yet gets the
-            // focus when it comes (below), so nothing else takes it first.
-            focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
+            // Uncovered again: the control it had, the one that opened the card. Otherwise its main action, or its
+            // first control when it names none; a main action not offered yet gets the focus when it comes
+            // (below), so nothing else takes it first.
+            if (top is not null && _covered.Remove(top, out var had) && Usable(had, top)) focused = had;
+            else focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
         }
         if (top is null)
         {
@@ -184,20 +193,22 @@ public sealed class FocusNavigator
     private FocusScope? TopScope()
     {
         UITree.CollectCanvases(_scene, _canvases);
-        var find = new ScopeVisitor();
+        _shown.Clear();
+        var find = new ScopeVisitor { shown = _shown };
         for (int i = 0; i < _canvases.Count; i++) UITree.Walk(_canvases[i], ref find);
-        return find.top;
+        return _shown.Count > 0 ? _shown[^1] : null;
     }
 
+    /// <summary>Collects the scopes shown, in drawing order.</summary>
     private struct ScopeVisitor : IUIVisitor
     {
-        public FocusScope? top;
+        public List<FocusScope> shown;
 
         public void Visit(GameObject obj, in UIFrame frame, Canvas canvas)
         {
             var comps = obj.components;
             for (int i = 0; i < comps.Count; i++)
-                if (comps[i] is FocusScope { enabled: true, destroyed: false } s) top = s;
+                if (comps[i] is FocusScope { enabled: true, destroyed: false } s) shown.Add(s);
         }
     }
 }

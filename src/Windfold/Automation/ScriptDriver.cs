@@ -67,7 +67,7 @@ public sealed class ScriptDriver
                     input.Release(any);
                     break;
                 case ScriptOp.Back:
-                    input.PressBack();
+                    input.controls.EscapePressed();
                     break;
                 case ScriptOp.AppPause:
                     scene.ApplicationPause.SetAway(true);

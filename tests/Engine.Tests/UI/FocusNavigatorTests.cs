@@ -139,7 +139,7 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
-    public void A_card_over_the_screen_takes_the_focus_and_gives_it_back_to_the_main_action()
+    public void A_card_over_the_screen_takes_the_focus_and_gives_it_back_to_the_control_that_opened_it()
     {
         Nav.Focus(_side);
         var card = _rig.AddRect("Card", Vector2.Zero, new Vector2(540f, 960f), new Vector2(800f, 600f)).gameObject;
@@ -155,6 +155,26 @@ public sealed class FocusNavigatorTests
         Tap(Key.Left);
         Assert.Same(no, Nav.focused);
 
+        card.SetActive(false);
+        Frame();
+        Assert.Same(_side, Nav.focused);
+
+        // A screen that closed under its card starts again from its main action when it comes back.
+        card.SetActive(true);
+        Frame();
+        _scope.gameObject.SetActive(false);
+        card.SetActive(false);
+        Frame();
+        Assert.Null(Nav.focused);
+        _scope.gameObject.SetActive(true);
+        Frame();
+        Assert.Same(_play, Nav.focused);
+
+        // The control it came from can no longer be pressed: the main action takes the focus instead.
+        Nav.Focus(_down);
+        card.SetActive(true);
+        Frame();
+        _down.interactable = false;
         card.SetActive(false);
         Frame();
         Assert.Same(_play, Nav.focused);
