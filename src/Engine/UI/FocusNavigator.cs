@@ -62,13 +62,20 @@ public sealed class FocusNavigator
             if (!_shown.Contains(s)) _covered.Remove(s);
         if (top != scope)
         {
-            if (scope is not null && focused is not null && _shown.Contains(scope)) _covered[scope] = focused;
+            // Covered by a card that one of its controls opened just now (a click, Enter or the pad's south
+            // button): that control gets the focus back when the card closes. A card that came by itself or by
+            // the back key leaves the screen to start from its main action again.
+            if (scope is not null && _opener is { } opener && frame - _openerFrame <= 1 && _shown.Contains(scope)
+                && Usable(opener, scope))
+                _covered[scope] = opener;
+            _opener = null;
             scope = top;
-            // Uncovered again: the control it had, the one that opened the card. Otherwise its main action, or its
-            // first control when it names none; a main action not offered yet gets the focus when it comes
-            // (below), so nothing else takes it first.
-            if (top is not null && _covered.Remove(top, out var had) && Usable(had, top)) focused = had;
-            else focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
+            // Its main action, or its first control when it names none; a main action not offered yet gets the
+            // focus when it comes (below), so nothing else takes it first. Uncovered again, a screen that focuses
+            // anything at all focuses the control that opened the card instead (play, which focuses nothing,
+            // keeps it so).
+            focused = top is null ? null : Usable(top.first, top) ? top.first : top.first is null && top.directional ? FirstIn(top) : null;
+            if (top is not null && _covered.Remove(top, out var had) && focused is not null && Usable(had, top)) focused = had;
         }
         if (top is null)
         {
@@ -102,6 +109,17 @@ public sealed class FocusNavigator
     public void Focus(Selectable control)
     {
         if (scope is not null && Usable(control, scope)) focused = control;
+    }
+
+    private Selectable? _opener;
+    private int _openerFrame;
+
+    /// <summary>A control was pressed (clicked, or by Enter or the pad): if a card comes up now, closing it gives
+    /// the focus back to this control.</summary>
+    internal void Pressed(Selectable control)
+    {
+        _opener = control;
+        _openerFrame = _scene.Clock.frameCount;
     }
 
     /// <summary>Takes the focus away until a key or the pad moves it in again (play took over).</summary>

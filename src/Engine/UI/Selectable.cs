@@ -78,7 +78,7 @@ public abstract class Selectable : Component
     {
         isPressed = false;
         RefreshLook();
-        if (overSelf && _interactable && isActiveAndEnabled) OnClick();
+        if (overSelf && _interactable && isActiveAndEnabled) Click();
     }
 
     internal void CancelPress()
@@ -90,7 +90,13 @@ public abstract class Selectable : Component
     /// <summary>Presses the control as the keyboard or the pad does: what a click would do.</summary>
     public void Submit()
     {
-        if (_interactable && isActiveAndEnabled) OnClick();
+        if (_interactable && isActiveAndEnabled) Click();
+    }
+
+    private void Click()
+    {
+        FocusNavigator.For(gameObject.scene).Pressed(this);
+        OnClick();
     }
 
     protected virtual void OnPress(Vector2 screenPoint) { }

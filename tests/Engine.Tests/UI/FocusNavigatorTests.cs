@@ -142,6 +142,7 @@ public sealed class FocusNavigatorTests
     public void A_card_over_the_screen_takes_the_focus_and_gives_it_back_to_the_control_that_opened_it()
     {
         Nav.Focus(_side);
+        _side.Submit();   // Side opens the card
         var card = _rig.AddRect("Card", Vector2.Zero, new Vector2(540f, 960f), new Vector2(800f, 600f)).gameObject;
         var ok = _rig.AddButton("Ok", new Vector2(400f, 300f), new Vector2(300f, 150f), card);
         var no = _rig.AddButton("No", new Vector2(100f, 300f), new Vector2(200f, 150f), card);
@@ -159,7 +160,16 @@ public sealed class FocusNavigatorTests
         Frame();
         Assert.Same(_side, Nav.focused);
 
+        // A card that came up by itself (or by the back key) leaves the screen to its main action.
+        card.SetActive(true);
+        Frame();
+        card.SetActive(false);
+        Frame();
+        Assert.Same(_play, Nav.focused);
+
         // A screen that closed under its card starts again from its main action when it comes back.
+        Nav.Focus(_side);
+        _side.Submit();
         card.SetActive(true);
         Frame();
         _scope.gameObject.SetActive(false);
@@ -172,6 +182,7 @@ public sealed class FocusNavigatorTests
 
         // The control it came from can no longer be pressed: the main action takes the focus instead.
         Nav.Focus(_down);
+        _down.Submit();
         card.SetActive(true);
         Frame();
         _down.interactable = false;

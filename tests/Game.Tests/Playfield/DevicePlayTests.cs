@@ -239,7 +239,7 @@ public sealed class DevicePlayTests
         Assert.True(PlayerOptions.reducedMotion);
         Back();
         Assert.False(ui.uiOptions!.isOpen);
-        Assert.Equal("playButton", Focus());
+        Assert.Equal("optionsButton", Focus());   // back on the button that opened it
 
         // The leave dialog offers Back first.
         Back();
@@ -260,6 +260,8 @@ public sealed class DevicePlayTests
         Assert.True(ui.uiOptions.isOpen);
         Back();
         Assert.Equal(UISTATE.PAUSE, ui.currState);
+        Assert.Equal("options", Focus());
+        Tap(Key.Up);
         Assert.Equal("resume", Focus());
         Tap(Key.Enter);
         Assert.Equal(UISTATE.INGAME, ui.currState);
