@@ -6,14 +6,11 @@ using Windfold.Engine.UI;
 namespace Windfold.Game.Content;
 
 /// <summary>
-/// Calms a celebration for players who asked for reduced motion, each time it shows: fewer paper pieces from its
-/// emitters, its turning parts held still and its rays fainter. With the option off it shows as built.
+/// Calms a celebration for players who asked for reduced motion, each time it shows: no paper from its emitters,
+/// its moving parts (turning, breathing, beckoning) held still and its rays fainter. With the option off it shows as built.
 /// </summary>
 public sealed class MotionCalm : Component
 {
-    /// <summary>The share of each burst kept with reduced motion.</summary>
-    public const float BurstShare = 0.3f;
-
     /// <summary>How strong faded pictures stay with reduced motion.</summary>
     public const float FadedAlpha = 0.5f;
 
@@ -37,7 +34,7 @@ public sealed class MotionCalm : Component
     {
         bool calm = PlayerOptions.reducedMotion;
         for (int i = 0; i < emitters.Length; i++)
-            emitters[i].burstCount = calm ? (int)MathF.Ceiling(_bursts[i] * BurstShare) : _bursts[i];
+            emitters[i].burstCount = calm ? 0 : _bursts[i];
         for (int i = 0; i < turning.Length; i++) turning[i].enabled = !calm;
         for (int i = 0; i < faded.Length; i++)
             faded[i].color = calm ? _colours[i].WithAlpha(_colours[i].a * FadedAlpha) : _colours[i];

@@ -202,7 +202,52 @@ public sealed class OptionsTests
         var cannons = new List<ParticleEmitter>();
         win.GetComponentsInChildren(cannons);
         var spin = win.transform.Find("Content")!.Find("Glow")!.gameObject.GetComponent<Animator>()!;
-        Assert.Equal(reduced ? [21, 21] : [70, 70], cannons.Select(c => c.burstCount));
+        Assert.Equal(reduced ? [0, 0] : [70, 70], cannons.Select(c => c.burstCount));
         Assert.Equal(!reduced, spin.enabled);
+    }
+    /// <summary>With reduced motion a win is told without movement that goes on by itself: no paper flies, from
+    /// the win card's cannons or from the finish's shower, and the trophy's rays, the trophy and Next stand still
+    /// through the card's whole showing. Without it all of them move.</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Reduced_motion_leaves_no_paper_flying_and_the_rays_still_on_the_win(bool reduced)
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt(PlayerOptions.REDUCED_MOTION_KEY, reduced ? 1 : 0));
+        rig.Play();
+        rig.Scene.MakeCurrent();
+        rig.Game.FinishGame(true);
+        ParticleManager.Instance!.InstantiateVfx("Confetti", System.Numerics.Vector2.Zero, 5f, rig.UI.canvas);
+        var content = rig.UI.winScreen!.transform.Find("Content")!;
+        var glow = content.Find("Glow")!;
+        var trophy = content.Find("Trophy")!;
+        var next = content.Find("NextPulse")!;
+        var turns = new HashSet<System.Numerics.Quaternion>();
+        var sizes = new HashSet<(System.Numerics.Vector3, System.Numerics.Vector3)>();
+        int mostPieces = 0;
+        for (int frame = 0; frame < 90; frame++)
+        {
+            rig.h.Frames(1);
+            rig.Scene.MakeCurrent();
+            var emitters = new List<ParticleEmitter>();
+            foreach (var root in rig.Scene.Roots) root.GetComponentsInChildren(emitters);
+            mostPieces = Math.Max(mostPieces, emitters.Sum(e => e.particleCount));
+            if (!glow.gameObject.activeInHierarchy) continue;
+            turns.Add(glow.localRotation);
+            sizes.Add((trophy.localScale, next.localScale));
+        }
+        Assert.NotEmpty(turns);
+        if (reduced)
+        {
+            Assert.Equal(0, mostPieces);
+            Assert.Single(turns);
+            Assert.Single(sizes);
+        }
+        else
+        {
+            Assert.True(mostPieces > 100, $"only {mostPieces} pieces of paper flew");
+            Assert.True(turns.Count > 10, "the rays did not turn");
+            Assert.True(sizes.Count > 10, "the trophy and Next stood still");
+        }
     }
 }

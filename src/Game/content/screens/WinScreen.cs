@@ -53,10 +53,13 @@ public static class WinScreen
             (0f, Vector3.One), (0.9f, new Vector3(1.04f, 1.04f, 1f)), (1.8f, Vector3.One)));
         trophyAnim.defaultState = "Pop";
 
-        Star(content, new Vector2(-330f, 700f), 120f, -16f, 0.15f);
-        Star(content, new Vector2(335f, 730f), 96f, 18f, 0.25f);
-        Star(content, new Vector2(-250f, 470f), 70f, 10f, 0.35f);
-        Star(content, new Vector2(270f, 480f), 80f, -8f, 0.3f);
+        Animator[] stars =
+        [
+            Star(content, new Vector2(-330f, 700f), 120f, -16f, 0.15f),
+            Star(content, new Vector2(335f, 730f), 96f, 18f, 0.25f),
+            Star(content, new Vector2(-250f, 470f), 70f, 10f, 0.35f),
+            Star(content, new Vector2(270f, 480f), 80f, -8f, 0.3f),
+        ];
 
         var praise = UiKit.Placed(content, "Praise", UiKit.Centre, new Vector2(0f, 335f), new Vector2(1000f, 170f));
         Dialog.PopIn(praise, 0.15f);
@@ -87,7 +90,8 @@ public static class WinScreen
         screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -535f), new Vector2(440f, 170f), ScreenStyle.Blue,
             GameSprites.IconHome, "MENU", 68f);
 
-        root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin], faded = rays });
+        // With reduced motion nothing here moves by itself: no paper, the rays, the trophy, the stars and Next at rest.
+        root.AddComponent(new MotionCalm { emitters = confetti, turning = [spin, trophyAnim, beckon, .. stars], faded = rays });
         root.AddComponent(new FocusScope { first = screen.nextStage });
         root.AddComponent(new ResultEntrance { delay = ResultEntrance.WIN_DELAY });
         return root;
@@ -104,7 +108,7 @@ public static class WinScreen
         return value;
     }
 
-    private static void Star(GameObject parent, Vector2 at, float size, float angle, float delay)
+    private static Animator Star(GameObject parent, Vector2 at, float size, float angle, float delay)
     {
         var star = UiKit.Picture(parent, "Star", GameSprites.Star, UiKit.Centre, at, new Vector2(size, size), ScreenStyle.Gold);
         star.transform.localRotation = Rotations.AroundZ(angle);
@@ -114,6 +118,7 @@ public static class WinScreen
         twinkle.AddState("Twinkle", new AnimationClip(1.2f + delay, loop: true).Scale(
             (0f, Vector3.One), (0.6f, new Vector3(0.85f, 0.85f, 1f)), (1.2f + delay, Vector3.One)));
         twinkle.defaultState = "Appear";
+        return twinkle;
     }
 
     /// <summary>Two cannons of paper from the bottom corners, rising over the screen and fluttering down.</summary>
