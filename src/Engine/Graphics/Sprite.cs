@@ -52,6 +52,12 @@ public readonly record struct RectangleF(float X, float Y, float Width, float He
     public float yMax => Y + Height;
     public Vector2 center => new(X + Width / 2f, Y + Height / 2f);
     public bool Contains(Vector2 p) => p.X >= X && p.X <= xMax && p.Y >= Y && p.Y <= yMax;
+
+    /// <summary>Whether the two share some area (touching edges do not count).</summary>
+    public bool Overlaps(RectangleF o) => X < o.xMax && o.X < xMax && Y < o.yMax && o.Y < yMax;
+
+    /// <summary>The rectangle grown by <paramref name="by"/> on every side.</summary>
+    public RectangleF Inflate(float by) => new(X - by, Y - by, Width + 2f * by, Height + 2f * by);
 }
 
 /// <summary>A TTF font file under the assets folder.</summary>

@@ -36,6 +36,7 @@ public sealed class ControlHints : Component
 
     private WindHold? _hold;
     private FinishMarker? _marker;
+    private readonly List<RectangleF> _keep = new();
 
     protected override void LateUpdate()
     {
@@ -87,7 +88,7 @@ public sealed class ControlHints : Component
             var r = RectOf(p, canvas);
             bool clear = true;
             foreach (var box in keep)
-                if (Overlaps(r, box)) { clear = false; break; }
+                if (r.Overlaps(box)) { clear = false; break; }
             if (clear) return p;
         }
         return first ?? places[0];
@@ -100,22 +101,20 @@ public sealed class ControlHints : Component
         return new RectangleF(centre.X - p.size.X / 2f, centre.Y - p.size.Y / 2f, p.size.X, p.size.Y);
     }
 
-    public static bool Overlaps(RectangleF a, RectangleF b) =>
-        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
-
     /// <summary>What the line must not cover now, on the canvas: the blower while it shows and the tissue while it
     /// is out, each as the box its picture can fill at any turn; the finish badge while it shows; and the menu's
     /// pictures while the menu is up.</summary>
     private List<RectangleF> KeepClear(float k)
     {
-        var keep = new List<RectangleF>();
+        var keep = _keep;
+        keep.Clear();
         var cam = ResourceManager.Instance?.mainCam;
         if (cam is not null)
         {
             _hold ??= scene.FindFirst<WindHold>();
-            if (_hold?.blower is { enabled: true } blower && blower.gameObject.activeInHierarchy) keep.Add(BoxOf(blower, cam, k));
+            if (_hold?.blower is { enabled: true } blower && blower.gameObject.activeInHierarchy) keep.Add(CanvasBox.Around(blower, cam, k));
             var tissue = ResourceManager.Instance?.player;
-            if (tissue is { activeInHierarchy: true } && tissue.GetComponentInChildren<SpriteRenderer>() is { } look) keep.Add(BoxOf(look, cam, k));
+            if (tissue is { activeInHierarchy: true } && tissue.GetComponentInChildren<SpriteRenderer>() is { } look) keep.Add(CanvasBox.Around(look, cam, k));
         }
         _marker ??= scene.FindFirst<FinishMarker>();
         if (_marker?.badge is { } badge && badge.gameObject.activeInHierarchy) keep.Add(badge.GetCanvasRect());
@@ -124,18 +123,6 @@ public sealed class ControlHints : Component
                 if (menu.transform.Find(name)?.gameObject.GetComponent<RectTransform>() is { } art && art.gameObject.activeInHierarchy)
                     keep.Add(TurnedBox(art.GetCanvasRect(), art.transform.rotation));
         return keep;
-    }
-
-    /// <summary>A sprite's box on the canvas: a square around the point it turns about (its pivot) that reaches its
-    /// farthest corner, so it holds the picture at any turn.</summary>
-    public static RectangleF BoxOf(SpriteRenderer look, Camera cam, float k)
-    {
-        var at = cam.WorldToScreenPoint(look.transform.position);
-        var pivot = look.sprite?.pivot ?? new Vector2(0.5f, 0.5f);
-        var size = look.worldSize;
-        var reach = new Vector2(MathF.Max(pivot.X, 1f - pivot.X) * size.X, MathF.Max(pivot.Y, 1f - pivot.Y) * size.Y);
-        float half = reach.Length() * cam.pixelsPerUnit / k;
-        return new RectangleF(at.X / k - half, at.Y / k - half, 2f * half, 2f * half);
     }
 
     /// <summary>The upright box around a rectangle turned about its middle.</summary>

@@ -130,7 +130,7 @@ public sealed class UIGameplay : Component
             var tissue = ResourceManager.Instance?.player;
             var cam = ResourceManager.Instance?.mainCam;
             RectangleF? keep = tissue is { activeInHierarchy: true } && cam is not null && tissue.GetComponentInChildren<SpriteRenderer>() is { } look
-                ? ControlHints.BoxOf(look, cam, k) : null;
+                ? CanvasBox.Around(look, cam, k) : null;
             rt.anchoredPosition = ClearOfTissue(at, rt.sizeDelta, keep, canvas, ref _pickupSide);
         }
         float a = t < 0.6f ? 1f : 1f - (t - 0.6f) / 0.4f;
@@ -149,9 +149,7 @@ public sealed class UIGameplay : Component
             Math.Clamp(p.Y, half.Y + PICKUP_GAP, MathF.Max(half.Y + PICKUP_GAP, canvas.Y - half.Y - PICKUP_GAP)));
         var p = Inside(at);
         if (tissue is not { } box) return p;
-        bool covers = p.X - half.X < box.xMax + PICKUP_GAP && box.X - PICKUP_GAP < p.X + half.X
-            && p.Y - half.Y < box.yMax + PICKUP_GAP && box.Y - PICKUP_GAP < p.Y + half.Y;
-        if (!covers) return p;
+        if (!new RectangleF(p.X - half.X, p.Y - half.Y, size.X, size.Y).Overlaps(box.Inflate(PICKUP_GAP))) return p;
         float right = box.xMax + PICKUP_GAP + half.X, left = box.X - PICKUP_GAP - half.X;
         bool roomRight = right + half.X + PICKUP_GAP <= canvas.X, roomLeft = left - half.X - PICKUP_GAP >= 0f;
         if (side > 0f && !roomRight && roomLeft) side = -1f;
