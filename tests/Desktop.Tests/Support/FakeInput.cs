@@ -1,17 +1,20 @@
 using System.Runtime.InteropServices;
+using Windfold.Tests.Support;
 
 namespace Windfold.Desktop.Tests.Support;
 
 /// <summary>
 /// Real X input events through the XTest extension, as a user's mouse and keyboard would send them. Without a
-/// window manager keyboard focus follows the pointer, so keys go to the window under it.
+/// window manager keyboard focus follows the pointer, so keys go to the window under it. While it is open it holds the
+/// display (<see cref="DisplayLock"/>): no other test's window opens over the test's own or takes its keys.
 /// </summary>
 public sealed class FakeInput : IDisposable
 {
     private const ulong XK_Escape = 0xff1b;
     private readonly IntPtr _display;
+    private readonly DisplayLock _hold;
 
-    private FakeInput(IntPtr display) => _display = display;
+    private FakeInput(IntPtr display, DisplayLock hold) => (_display, _hold) = (display, hold);
 
     /// <summary>Connects, or returns null with the reason when XTest cannot be used here.</summary>
     public static FakeInput? TryOpen(out string reason)
@@ -32,7 +35,7 @@ public sealed class FakeInput : IDisposable
                 reason = "the X server has no XTest extension";
                 return null;
             }
-            return new FakeInput(display);
+            return new FakeInput(display, DisplayLock.Take());
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
@@ -87,7 +90,11 @@ public sealed class FakeInput : IDisposable
         XFlush(_display);
     }
 
-    public void Dispose() => XCloseDisplay(_display);
+    public void Dispose()
+    {
+        XCloseDisplay(_display);
+        _hold.Dispose();
+    }
 
     [DllImport("libX11.so.6")] private static extern IntPtr XOpenDisplay([MarshalAs(UnmanagedType.LPUTF8Str)] string? name);
     [DllImport("libX11.so.6")] private static extern int XCloseDisplay(IntPtr display);

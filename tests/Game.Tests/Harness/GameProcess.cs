@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Windfold.Tests.Support;
 
 namespace Windfold.Game.Tests.Harness;
 
@@ -36,6 +37,10 @@ public static class GameProcess
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = configDir ?? EmptyConfig;
 
+        // A run in a window (the game itself, not headless, not a tool command) holds the display, so it never opens
+        // over another test's window and takes its input.
+        bool inWindow = !args.Contains("--headless") && (args.FirstOrDefault()?.StartsWith('-') ?? true);
+        using var display = inWindow ? DisplayLock.Take() : null;
         using var process = Process.Start(info)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
