@@ -41,7 +41,15 @@ public class AdOverlayWindowTests
         public Rig()
         {
             fake = FakeInput.TryOpen(out string reason) ?? throw new InvalidOperationException(reason);
-            window = RaylibWindow.Open(new WindowOptions { Title = "Windfold ad test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
+            try
+            {
+                window = RaylibWindow.Open(new WindowOptions { Title = "Windfold ad test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
+            }
+            catch
+            {
+                fake.Dispose();   // gives the display back to the other test processes
+                throw;
+            }
             _renderer = new SceneRenderer(window.TextMeasurer);
             network = new SimulatedAdNetwork(new SteppedAdDispatcher(),
                 new SimulatedAdSettings { loadDelaySeconds = 0.1, interstitialSeconds = 5, closeAfterSeconds = 3 });

@@ -13,8 +13,16 @@ public class WindowInputTests
     private static (RaylibWindow Window, FakeInput Input) OpenWithInput()
     {
         var fake = FakeInput.TryOpen(out string reason) ?? throw new InvalidOperationException(reason);
-        var window = RaylibWindow.Open(new WindowOptions { Title = "Windfold input test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
-        return (window, fake);
+        try
+        {
+            var window = RaylibWindow.Open(new WindowOptions { Title = "Windfold input test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
+            return (window, fake);
+        }
+        catch
+        {
+            fake.Dispose();   // gives the display back to the other test processes
+            throw;
+        }
     }
 
     private static (int X, int Y) OnScreen(int windowX, int windowY)
