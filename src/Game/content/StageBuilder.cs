@@ -11,7 +11,7 @@ namespace Windfold.Game.Content;
 /// <code>
 /// StageN            StageData, StageGuide (inactive: a copy stays out of the world until it is shown)
 ///   Walls           the coloured group; one child per wall piece, tag "Obstacle", sprite and box (and
-///                   ObstacleMotion when it moves)
+///                   ObstacleMotion and MovingPieceLook when it moves)
 ///   StartPad        tag "Start", solid box, pad sprite
 ///   TissueStart     where the tissue is put
 ///   Finish          tag "Finish", trigger box, finish sprite
@@ -112,7 +112,8 @@ public static class StageBuilder
         if (box.rotation != 0f) go.transform.localRotation = Rotations.AroundZ(box.rotation);
     }
 
-    /// <summary>A solid box that loses the attempt on touch, drawn as a sliced block of its own size.</summary>
+    /// <summary>A solid box that loses the attempt on touch, drawn as a sliced block of its own size (with a light rim
+    /// round its body when it moves).</summary>
     private static void Piece(GameObject parent, string name, StageBox box, StageArt art, Color color)
     {
         var piece = Child(parent, name);
@@ -127,6 +128,7 @@ public static class StageBuilder
         sprite.sortingOrder = WallOrder;
         if (box.motion is not null)
         {
+            MovingPieceLook.Dress(sprite, color);
             var motion = piece.AddComponent<ObstacleMotion>();
             motion.motion = box.motion;
             motion.home = box;

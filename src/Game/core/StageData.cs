@@ -3,6 +3,7 @@ using Corvane;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.Routines;
+using Windfold.Game.Content;
 
 /// <summary>
 /// The root of a stage: its camera path, its start pad and its group of wall pieces. It prepares a new copy
@@ -50,6 +51,12 @@ public sealed class StageData : Component
         var pieces = obstacle.transform;
         for (int k = 0; k < pieces.childCount; k++)
         {
+            // A moving piece keeps its light rim: the wall colour is its body's.
+            if (pieces.GetChild(k).gameObject.GetComponent<MovingPieceLook>() is { } moving)
+            {
+                moving.Tint(colour);
+                continue;
+            }
             if (k < wallSprite.Length && wallSprite[k] is { } own) own.color = colour;
             _pieceSprites.Clear();
             pieces.GetChild(k).gameObject.GetComponentsInChildren(_pieceSprites);

@@ -63,7 +63,11 @@ public static class StagePicture
             // Wall pieces are tinted when the game shows a stage; the picture gives them one of the game's colours.
             var walls = root.transform.Find("Walls")!;
             for (int i = 0; i < walls.childCount; i++)
-                if (walls.GetChild(i).gameObject.GetComponent<SpriteRenderer>() is { } sr) sr.color = wallColour;
+            {
+                var piece = walls.GetChild(i).gameObject;
+                if (piece.GetComponent<MovingPieceLook>() is { } moving) moving.Tint(wallColour);
+                else if (piece.GetComponent<SpriteRenderer>() is { } sr) sr.color = wallColour;
+            }
 
             var list = new DrawList();
             new SceneRenderer().Build(scene, list);

@@ -8,7 +8,8 @@ namespace Windfold.Game.Tests.Playfield;
 
 /// <summary>
 /// Everything the player must tell apart in play stands out at 3:1 or more (the contrast of large shapes): every
-/// wall and every obstacle on every background, the tissue on every background and every wall. Checked on the
+/// wall and every obstacle on every background, the tissue on every background and every wall, and every moving
+/// piece of every stage both on every background and against every wall colour it may slide along. Checked on the
 /// colour tables as the scene has them and on what is really drawn: the backdrop's shading at its darkest under a
 /// wall, and at its lightest, under the brightest drifting shape, under the tissue.
 /// </summary>
@@ -25,6 +26,11 @@ public sealed class ColourContrastTests : IClassFixture<ColourContrastTests.Worl
         public readonly Color[] walls, backgrounds, obstacles;
         public readonly Color tissue;
         public readonly float backdropDarkest, brightestShape;
+
+        /// <summary>Every moving piece of the shipped stages as built: its outermost colour (where it meets what
+        /// lies round it) at the darkest and at the lightest shading of the block sprite, and the colour of its
+        /// innermost body.</summary>
+        public readonly List<(int stage, string piece, Color edgeDark, Color edgeLight, Color body)> moving = new();
         private readonly GameHarness _h = GameHarness.AtMenu();
 
         public World()
@@ -48,6 +54,29 @@ public sealed class ColourContrastTests : IClassFixture<ColourContrastTests.Worl
                 foreach (var o in file!.obstacles) found.Add(o.color);
             }
             obstacles = found.ToArray();
+
+            var art = StageArt.For(RepoPaths.Assets);
+            var blockShade = Grey(DarkestOpaque(PngFile.Load(Path.Combine(RepoPaths.Assets, "sprites", "wall.png"))));
+            var motions = new List<ObstacleMotion>();
+            var sprites = new List<SpriteRenderer>();
+            for (int n = 1; n <= StageFiles.COUNT; n++)
+            {
+                Assert.True(StageFiles.TryRead(RepoPaths.Assets, n, out var file, out var fault), fault);
+                var root = StageBuilder.Build(_h.Scene, file!, art);
+                motions.Clear();
+                root.GetComponentsInChildren(motions, includeInactive: true);
+                foreach (var m in motions)
+                {
+                    sprites.Clear();
+                    m.gameObject.GetComponentsInChildren(sprites, includeInactive: true);
+                    var edge = sprites[0].color;
+                    // A moving wall piece's body takes the wall colour drawn at each showing.
+                    bool wallPiece = m.transform.parent?.name == "Walls";
+                    foreach (var body in wallPiece ? walls : [sprites[^1].color])
+                        moving.Add((n, m.gameObject.name, edge * blockShade, edge, body));
+                }
+                _h.Scene.DestroyImmediate(root);
+            }
         }
 
         public void Dispose() => _h.Dispose();
@@ -90,6 +119,75 @@ public sealed class ColourContrastTests : IClassFixture<ColourContrastTests.Worl
         Assert.True(faults.Count == 0, $"{pair} below {LargeShapes}:1 — " + string.Join(", ", faults));
     }
 
+    public static TheoryData<string> MovingPairs => new()
+    {
+        "its edge on every wall colour",
+        "its body on every background, at the backdrop's darkest shading",
+    };
+
+    /// <summary>A sliding panel, a portcullis or a bar meets the walls it moves along as well as the background: it
+    /// must stand out from both on every stage, whatever colours a showing draws.</summary>
+    [Theory]
+    [MemberData(nameof(MovingPairs))]
+    public void Every_moving_piece_stands_out_from_the_walls_and_the_background(string pair)
+    {
+        var w = _world;
+        Assert.NotEmpty(w.moving);
+        Assert.Contains(w.moving, m => m.stage == 23);
+        var faults = new List<string>();
+        double worst = double.MaxValue;
+        foreach (var (stage, piece, edgeDark, edgeLight, body) in w.moving)
+        {
+            var (dark, light, backs) = pair.StartsWith("its edge", StringComparison.Ordinal)
+                ? (edgeDark, edgeLight, w.walls)
+                : (body, body, w.backgrounds.Select(b => b * Grey(w.backdropDarkest)).ToArray());
+            foreach (var b in backs)
+            {
+                double ratio = WeakestOverShades(dark, light, b);
+                worst = Math.Min(worst, ratio);
+                if (ratio < LargeShapes) faults.Add($"stage {stage} {piece} {Contrast.Hex(light)} on {Contrast.Hex(b)}: {ratio:F2}");
+            }
+        }
+        Assert.True(faults.Count == 0, $"moving piece, {pair}, below {LargeShapes}:1 (worst {worst:F2}) — " + string.Join(", ", faults.Distinct().Take(12)));
+    }
+
+    /// <summary>A wall piece that moves takes the wall colour of each showing like every other wall piece, on its
+    /// body only: its edge stays light, or it would be lost against the still walls round it.</summary>
+    [Fact]
+    public void A_moving_wall_piece_keeps_a_light_edge_each_time_its_stage_is_shown()
+    {
+        const string json = """
+            {
+              "tissueStart": { "x": 0, "y": 1 },
+              "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
+              "finish": { "x": 10, "y": 3, "width": 3, "height": 3 },
+              "walls": [ { "x": 5, "y": -3, "width": 20, "height": 1 },
+                         { "x": 5, "y": 4, "width": 1, "height": 3, "motion": { "kind": "slide", "to": { "x": 5, "y": 8 }, "period": 4 } } ],
+              "guide": [ { "x": 0, "y": 1 }, { "x": 10, "y": 3 } ]
+            }
+            """;
+        Assert.True(StageFiles.TryParse(json, "Stage9", out var file, out var fault), fault);
+        using var g = Core.CoreGame.AtMenu();
+        var copy = StageBuilder.Build(g.Scene, file!, StageArt.For(RepoPaths.Assets));
+        var data = copy.GetComponent<StageData>()!;
+        g.Stages.StartRoutine(data.Preload());
+        for (int guard = 0; !data.preloaded && guard < 60; guard++) g.Frames(1, 0.02f);
+        Assert.True(data.preloaded);
+
+        var still = copy.transform.Find("Walls")!.GetChild(0).gameObject.GetComponent<SpriteRenderer>()!;
+        var sprites = new List<SpriteRenderer>();
+        copy.transform.Find("Walls")!.GetChild(1).gameObject.GetComponentsInChildren(sprites, includeInactive: true);
+        for (int showing = 0; showing < 4; showing++)
+        {
+            copy.SetActive(true);
+            Assert.Contains(still.color, _world.walls);
+            Assert.Equal(still.color, sprites[^1].color);
+            Assert.True(Contrast.Ratio(sprites[0].color, still.color) >= LargeShapes,
+                $"edge {Contrast.Hex(sprites[0].color)} on wall {Contrast.Hex(still.color)}");
+            copy.SetActive(false);
+        }
+    }
+
     [Fact]
     public void The_tables_keep_their_sizes()
     {
@@ -113,6 +211,29 @@ public sealed class ColourContrastTests : IClassFixture<ColourContrastTests.Worl
     }
 
     private static Color Grey(float v) => new(v, v, v);
+
+    /// <summary>The weakest contrast a colour drawn in every shade from <paramref name="dark"/> to
+    /// <paramref name="light"/> has on <paramref name="back"/>: at one end of the range, or none where the range
+    /// passes through the colour behind.</summary>
+    private static double WeakestOverShades(Color dark, Color light, Color back)
+    {
+        double lb = Contrast.Luminance(back);
+        if (Contrast.Luminance(dark) <= lb && lb <= Contrast.Luminance(light)) return 1.0;
+        return Math.Min(Contrast.Ratio(dark, back), Contrast.Ratio(light, back));
+    }
+
+    /// <summary>The darkest grey of an opaque pixel: a tinted sprite never shows its tint darker than that.</summary>
+    private static float DarkestOpaque(RgbaImage image)
+    {
+        int darkest = 255;
+        for (int y = 0; y < image.height; y++)
+        for (int x = 0; x < image.width; x++)
+        {
+            var p = image.GetPixel(x, y);
+            if (p.a == 255) darkest = Math.Min(darkest, Math.Min(p.r, Math.Min(p.g, p.b)));
+        }
+        return darkest / 255f;
+    }
 
     private static Color MeanOpaque(RgbaImage image)
     {
