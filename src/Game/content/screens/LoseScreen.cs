@@ -13,6 +13,12 @@ namespace Windfold.Game.Content.Screens;
 /// </summary>
 public static class LoseScreen
 {
+    /// <summary>Where the band under the stage and the reason sits: from just above the score card to the tissue.</summary>
+    private const float TitleBandY = 455f;
+
+    /// <summary>The display's navy, nearly opaque: over the veil it lets the stage show through only faintly.</summary>
+    private static readonly Color TitleBandColour = ScreenStyle.Outline.WithAlpha(0.86f);
+
     public static GameObject Build(Scene scene)
     {
         var root = UiKit.ScreenRoot(scene, "Lose");
@@ -22,16 +28,21 @@ public static class LoseScreen
         var content = UiKit.Stretched(root, "Content");
         Dialog.PopIn(content);
 
+        // The stage and why it was lost sit on a deep band that all but covers the play field behind them, as the
+        // in-game display's stage name does, so the words read the same over any stage's walls and colours. The
+        // drooping tissue hangs over its top edge.
+        var titleBand = UiKit.Pill(content, "TitleBand", UiKit.Centre, new Vector2(0f, TitleBandY), new Vector2(920f, 230f), TitleBandColour, 64f);
+
         var tissue = UiKit.Picture(content, "Tissue", GameSprites.Tissue, UiKit.Centre, new Vector2(0f, 680f), new Vector2(230f, 230f), new Color(0.86f, 0.88f, 0.94f));
         tissue.transform.localRotation = Rotations.AroundZ(-18f);
         var droop = tissue.gameObject.AddComponent<Animator>();
         droop.AddState("Droop", new AnimationClip(2.4f, loop: true).RotationZ((0f, -18f), (1.2f, -10f), (2.4f, -18f)));
         droop.defaultState = "Droop";
 
-        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Failed", 92f, UiKit.Centre, new Vector2(0f, 485f), new Vector2(1040f, 120f));
+        screen.stage = UiKit.BoldLabel(titleBand.gameObject, "stage", "Stage 1 Failed", 92f, UiKit.Centre, new Vector2(0f, 492f - TitleBandY), new Vector2(1040f, 120f));
         screen.stage.outlineColor = UiKit.Darken(ScreenStyle.Coral, 0.55f);
         screen.stage.color = Color.FromHex("#FFE3E3");
-        screen.reason = UiKit.BoldLabel(content, "reason", UILose.HIT_REASON, 64f, UiKit.Centre, new Vector2(0f, 385f), new Vector2(1000f, 90f));
+        screen.reason = UiKit.BoldLabel(titleBand.gameObject, "reason", UILose.HIT_REASON, 64f, UiKit.Centre, new Vector2(0f, 395f - TitleBandY), new Vector2(1000f, 90f));
 
         // The score reached, and under it, when a run of points ends here, the loss itself on a coral band as
         // big as the score's word: the number is what was lost, not what is kept.
