@@ -24,6 +24,11 @@ public sealed class UIGameplay : Component
     /// <summary>The running score: every point gathered since the last loss.</summary>
     public Text? runningScore;
 
+    /// <summary>The running score's pill: its least width, where its digits start (right of the star) and the room
+    /// kept at its round right end (reference units). Each digit is given half the font size, at least as wide
+    /// as the font's digits.</summary>
+    public const float SCORE_PILL_MIN = 210f, SCORE_DIGITS_LEFT = 96f, SCORE_PILL_END = 24f, SCORE_DIGIT_WIDTH = 0.5f;
+
     /// <summary>The "+1" a ring's point shows, and where it starts (reference units, from the bottom-left).</summary>
     public Text? pickup;
 
@@ -81,12 +86,26 @@ public sealed class UIGameplay : Component
         {
             _shownScore = points;
             runningScore.text = DigitStrings.Of(points);
+            FitRunningScore();
         }
         RisePickup();
         if (_noteLeft > 0f && (_noteLeft -= Time.deltaTime) <= 0f) note?.gameObject.SetActive(false);
     }
 
-    /// <summary>Shows a short line under the clock for a moment.</summary>
+    /// <summary>Widens the running score's pill to the right for a long number, so its digits never reach the star
+    /// or the pill's end.</summary>
+    private void FitRunningScore()
+    {
+        var label = runningScore!.GetComponent<RectTransform>();
+        var pill = runningScore.transform.parent?.gameObject.GetComponent<RectTransform>();
+        if (label is null || pill is null) return;
+        float digits = runningScore.text.Length * runningScore.fontSize * SCORE_DIGIT_WIDTH;
+        float width = MathF.Max(SCORE_PILL_MIN, SCORE_DIGITS_LEFT + digits + SCORE_PILL_END);
+        pill.sizeDelta = new Vector2(width, pill.sizeDelta.Y);
+        label.sizeDelta = new Vector2(width - SCORE_DIGITS_LEFT - SCORE_PILL_END, label.sizeDelta.Y);
+    }
+
+    /// <summary>Shows a short line beside the clock for a moment.</summary>
     public void ShowNote(string text)
     {
         if (note is null) return;

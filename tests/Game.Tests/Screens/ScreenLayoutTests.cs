@@ -91,6 +91,58 @@ public sealed class ScreenLayoutTests
         Assert.True(tally.done, "the sum was never told");
     }
 
+    /// <summary>The in-game display with a running score of every length and the passing note up (as after a skip):
+    /// the score's digits sit inside their pill beside the star, no two of the display's pieces cover each other,
+    /// and the note keeps inside the band along the top that the finish badge stays below, so the badge never lies
+    /// under it wherever the finish is.</summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(999)]
+    [InlineData(1234)]
+    [InlineData(98765)]
+    [InlineData(1234567)]
+    public void The_running_score_and_the_passing_note_fit_the_top_of_the_display(int score)
+    {
+        using var rig = ScreensRig.AtMenu(store => store.SetInt("Score", score));
+        rig.Play();
+        var hud = rig.UI.uiGameplay!;
+        hud.ShowNote(UIGameplay.STAGE_SKIPPED);
+        rig.h.Frames(2);
+        Assert.Equal(score.ToString(System.Globalization.CultureInfo.InvariantCulture), hud.runningScore!.text);
+
+        var measure = new EstimatingTextMeasurer();
+        RectangleF Rect(Component c) => c.GetComponent<RectTransform>()!.GetCanvasRect();
+        RectangleF Words(Text t)
+        {
+            var r = Rect(t);
+            float w = measure.MeasureWidth(t.font, t.text, t.fontSize);
+            return new RectangleF(r.X + (r.Width - w) / 2f, r.Y, w, r.Height);
+        }
+
+        var pill = Rect(hud.runningScore.transform.parent!.gameObject.GetComponent<RectTransform>()!);
+        var star = Rect(hud.runningScore.transform.parent!.Find("Star")!.gameObject.GetComponent<RectTransform>()!);
+        var digits = Words(hud.runningScore);
+        Assert.True(digits.X >= star.xMax && digits.xMax <= pill.xMax - pill.Height * 0.25f,
+            $"{score}: the digits {digits} run out of the pill {pill} or into the star {star}");
+
+        var pieces = new List<(string name, RectangleF rect)> { ("note", Words(hud.note!)) };
+        foreach (var name in new[] { "pause", "StageBacking", "TimeLeft", "RunningScore" })
+            pieces.Add((name, Rect(hud.gameObject.transform.Find(name)!.gameObject.GetComponent<RectTransform>()!)));
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var (name, r) = pieces[i];
+            Assert.True(r.X >= 0f && r.xMax <= Width, $"{score}: {name} {r} leaves the screen");
+            for (int j = i + 1; j < pieces.Count; j++)
+                Assert.False(r.Overlaps(pieces[j].rect), $"{score}: {name} {r} covers {pieces[j].name} {pieces[j].rect}");
+        }
+
+        var marker = rig.Scene.FindFirst<FinishMarker>()!;
+        float height = rig.Scene.Input.screenHeight / (rig.Scene.Input.screenWidth / Width);
+        var note = pieces[0].rect;
+        Assert.True(note.Y >= height - marker.TopBand(height),
+            $"{score}: the note {note} reaches below the band the finish badge keeps under ({marker.TopBand(height)})");
+    }
+
     /// <summary>The active button or toggle of that name and its rectangle on the canvas.</summary>
     private static (Selectable control, RectangleF rect) Find(Scene scene, string name)
     {

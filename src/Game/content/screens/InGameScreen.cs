@@ -48,13 +48,19 @@ public static class InGameScreen
         hud.score = UiKit.InkLabel(clock.gameObject, "score", "60", 68f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(200f, 84f));
         clock.gameObject.AddComponent(new LowTimeWarning { label = hud.score });
 
-        // The running score, below the pause button: no press lands on it, so play goes on underneath.
-        var points = UiKit.Pill(root, "RunningScore", UiKit.TopLeft, new Vector2(120f, -250f), new Vector2(200f, 84f), new Color(1f, 1f, 1f, 0.88f));
-        UiKit.Picture(points.gameObject, "Star", GameSprites.Star, new Vector2(0f, 0.5f), new Vector2(44f, 2f), new Vector2(56f, 56f), ScreenStyle.Gold);
-        hud.runningScore = UiKit.InkLabel(points.gameObject, "runningScore", "0", 58f, UiKit.Centre, new Vector2(26f, 2f), new Vector2(130f, 80f));
+        // The running score, below the pause button: no press lands on it, so play goes on underneath. The pill
+        // keeps its left end under the pause button and grows to the right with the number (UIGameplay).
+        var left = new Vector2(0f, 0.5f);
+        var points = UiKit.Pill(root, "RunningScore", UiKit.TopLeft, new Vector2(20f, -250f), new Vector2(UIGameplay.SCORE_PILL_MIN, 84f), new Color(1f, 1f, 1f, 0.88f));
+        points.GetComponent<RectTransform>()!.pivot = left;
+        UiKit.Picture(points.gameObject, "Star", GameSprites.Star, left, new Vector2(44f, 2f), new Vector2(56f, 56f), ScreenStyle.Gold);
+        hud.runningScore = UiKit.InkLabel(points.gameObject, "runningScore", "0", 58f, left, new Vector2(UIGameplay.SCORE_DIGITS_LEFT, 2f),
+            new Vector2(UIGameplay.SCORE_PILL_MIN - UIGameplay.SCORE_DIGITS_LEFT - UIGameplay.SCORE_PILL_END, 80f));
+        hud.runningScore.GetComponent<RectTransform>()!.pivot = left;
 
-        // A passing line under the clock, such as "Stage skipped" after a skip.
-        hud.note = UiKit.BoldLabel(root, "note", "", 60f, UiKit.Top, new Vector2(0f, -330f), new Vector2(900f, 90f));
+        // A passing line beside the clock, across from the ring count, such as "Stage skipped" after a skip: inside
+        // the band along the top, so it never covers the finish badge, which keeps below that band.
+        hud.note = UiKit.BoldLabel(root, "note", "", 52f, UiKit.TopRight, new Vector2(-210f, -250f), new Vector2(380f, 80f));
 
         // A ring's "+1", placed where the ring was passed.
         hud.pickup = UiKit.BoldLabel(root, "pickup", "+1", 84f, Vector2.Zero, Vector2.Zero, new Vector2(200f, 110f), ScreenStyle.Gold);
@@ -70,7 +76,7 @@ public static class InGameScreen
             (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f)), (0.3f, Vector3.One), (2f, Vector3.One)));
         wiggle.defaultState = "Wiggle";
         // The marker keeps below the lowest of the pieces along the top (the ring count reaches furthest down) and
-        // above the banner. The passing note is left out: it shows for a moment only.
+        // above the banner. The passing note is left out: it lies inside that band.
         root.AddComponent(new FinishMarker
         {
             badge = badge.GetComponent<RectTransform>(), tip = tip.GetComponent<RectTransform>(),
