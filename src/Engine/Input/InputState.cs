@@ -102,7 +102,7 @@ public sealed class InputState
             if (pointerHeld)
             {
                 pointerPressed = true;
-                pointerCaptured = !InsideArea(e.position) || AnyTakesPress(e.position);
+                pointerCaptured = Captured(e.position);
             }
             else pointerReleased = true;
             break;   // one edge a frame: what came after it waits for the next
@@ -137,6 +137,10 @@ public sealed class InputState
             _count = 1;
         }
     }
+
+    /// <summary>Whether a press at this game-area pixel would be kept from the play controls: outside the game
+    /// area, or over a layer that takes it (<see cref="pointerCaptured"/>). Asking changes nothing.</summary>
+    public bool Captured(Vector2 position) => !InsideArea(position) || AnyTakesPress(position);
 
     private bool InsideArea(Vector2 p) => p.X >= 0f && p.X <= screenWidth && p.Y >= 0f && p.Y <= screenHeight;
 

@@ -195,6 +195,17 @@ public static class PlayfieldTemplates
         reach.sortingOrder = SortingOrders.TapSwell;
         reach.enabled = false;
         blowerObj.AddComponent(new WindAreaLook { hold = hold, area = reach });
+
+        // Where a key or pad hold would put the blower, shown faintly before it blows: the blower's own picture
+        // on a child set as far ahead as the blower's, so both turn about the same nozzle.
+        var ghostObj = Child(scene, root, "BlowerGhost", Vector2.Zero);
+        var ghostBodyObj = Child(scene, ghostObj, "GhostSprite", new Vector2(NozzleAhead, 0f));
+        var ghostBody = ghostBodyObj.AddComponent<SpriteRenderer>();
+        ghostBody.sprite = PlayfieldSprites.Blower;
+        ghostBody.sortingOrder = SortingOrders.BlowerGhost;
+        ghostBody.color = new Color(1f, 1f, 1f, BlowerGhost.Alpha);
+        ghostBody.enabled = false;
+        ghostObj.AddComponent(new BlowerGhost { body = ghostBody, blower = bodySprite });
         return root;
     }
     /// <summary>Half the widest view (the camera zoomed out to 11.25 on a 9:16 screen) is 6.3 × 11.25 units;

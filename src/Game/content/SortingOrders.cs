@@ -6,6 +6,8 @@ public static class SortingOrders
     public const int Background = -1000;
     public const int BackdropShapes = -990;
     public const int TapSwell = 8;
+    /// <summary>The faint copy of the blower that shows where a key or pad hold would put it: under the tissue.</summary>
+    public const int BlowerGhost = 9;
     public const int Tissue = 10;
     public const int WindStream = 14;
     public const int WindStreaks = 15;

@@ -104,14 +104,30 @@ public sealed class DevicePointer : Component
         var tissue = world?.player;
         if (cam is null || tissue is null || !tissue.activeInHierarchy) return null;
         if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
-        float far = Reach(world!);
-        float distance = Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
         // The place reaches the blower a frame from now: aim at where the tissue will be by then.
-        var p = tissue.transform.position;
         var ahead = (world!.playerBody?.velocity ?? Vector2.Zero) * Time.deltaTime;
-        var at = new Vector3(p.X + ahead.X + _direction.X * distance, p.Y + ahead.Y + _direction.Y * distance, 0f);
-        var screen = cam.WorldToScreenPoint(at);
+        var screen = cam.WorldToScreenPoint(Around(world, tissue.transform.position, ahead, _direction));
         return new Vector2(screen.X, screen.Y);
+    }
+
+    /// <summary>Where a hold would put the blower now, in the world, round the tissue where it shows this frame;
+    /// nothing while no tissue is shown. Asking moves nothing.</summary>
+    public Vector3? BlowerPlace()
+    {
+        var world = ResourceManager.Instance;
+        var tissue = world?.player;
+        if (world is null || tissue is null || !tissue.activeInHierarchy) return null;
+        var direction = aim.Length() > 1e-3f ? Vector2.Normalize(aim) : _direction;
+        return Around(world, tissue.transform.position, Vector2.Zero, direction);
+    }
+
+    /// <summary>The point in <paramref name="direction"/> from the tissue at <paramref name="p"/> (moved on by
+    /// <paramref name="ahead"/>), as far out as the aim says, on the z = 0 plane.</summary>
+    private Vector3 Around(ResourceManager world, Vector3 p, Vector2 ahead, Vector2 direction)
+    {
+        float far = Reach(world);
+        float distance = Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
+        return new Vector3(p.X + ahead.X + direction.X * distance, p.Y + ahead.Y + direction.Y * distance, 0f);
     }
 
     /// <summary>How far the blower's wind area reaches in front of it, as the scene has it.</summary>
@@ -123,7 +139,7 @@ public sealed class DevicePointer : Component
     }
 
     /// <summary>An attempt runs on screen with no card over it: where a finger could start a hold.</summary>
-    private static bool InPlay()
+    internal static bool InPlay()
     {
         var ui = UIManager.Instance;
         var gm = GameManager.Instance;

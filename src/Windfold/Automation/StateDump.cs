@@ -47,6 +47,7 @@ public static class StateDump
             foreach (var (key, text) in ScreenTexts.Collect(scene)) w.WriteString(key, text);
             w.WriteEndObject();
             WriteFinishMarker(w, scene);
+            WriteBlowerGhost(w, scene);
             CoreStateDump.Write(w, scene);
             OptionsStateDump.Write(w, scene);
             WritePrefs(w, session);
@@ -67,6 +68,18 @@ public static class StateDump
         w.WriteStartObject("finishMarker");
         w.WriteBoolean("visible", marker is { visible: true, isActiveAndEnabled: true });
         w.WriteNumber("angle", marker?.angle ?? 0f);
+        w.WriteEndObject();
+    }
+
+    /// <summary>The faint copy of the blower that shows where a key or pad hold would put it, in world units.</summary>
+    private static void WriteBlowerGhost(Utf8JsonWriter w, Scene scene)
+    {
+        var ghost = scene.FindFirst<BlowerGhost>();
+        w.WriteStartObject("blowerGhost");
+        bool visible = ghost is { visible: true };
+        w.WriteBoolean("visible", visible);
+        w.WriteNumber("x", visible ? ghost!.transform.position.X : 0f);
+        w.WriteNumber("y", visible ? ghost!.transform.position.Y : 0f);
         w.WriteEndObject();
     }
 
