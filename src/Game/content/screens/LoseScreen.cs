@@ -16,9 +16,6 @@ public static class LoseScreen
     /// <summary>Where the band under the stage and the reason sits: from just above the score card to the tissue.</summary>
     private const float TitleBandY = 455f;
 
-    /// <summary>The display's navy, nearly opaque: over the veil it lets the stage show through only faintly.</summary>
-    private static readonly Color TitleBandColour = ScreenStyle.Outline.WithAlpha(0.86f);
-
     public static GameObject Build(Scene scene)
     {
         var root = UiKit.ScreenRoot(scene, "Lose");
@@ -28,10 +25,9 @@ public static class LoseScreen
         var content = UiKit.Stretched(root, "Content");
         Dialog.PopIn(content);
 
-        // The stage and why it was lost sit on a deep band that all but covers the play field behind them, as the
-        // in-game display's stage name does, so the words read the same over any stage's walls and colours. The
-        // drooping tissue hangs over its top edge.
-        var titleBand = UiKit.Pill(content, "TitleBand", UiKit.Centre, new Vector2(0f, TitleBandY), new Vector2(920f, 230f), TitleBandColour, 64f);
+        // The stage and why it was lost sit on the result cards' deep title band; the drooping tissue hangs over its
+        // top edge.
+        var titleBand = UiKit.TitleBand(content, new Vector2(0f, TitleBandY), new Vector2(920f, 230f), 64f);
 
         var tissue = UiKit.Picture(content, "Tissue", GameSprites.Tissue, UiKit.Centre, new Vector2(0f, 680f), new Vector2(230f, 230f), new Color(0.86f, 0.88f, 0.94f));
         tissue.transform.localRotation = Rotations.AroundZ(-18f);

@@ -78,6 +78,17 @@ public static class UiKit
         return go.AddComponent(new Image { color = color, cornerRadius = radius < 0f ? size.Y * 0.5f : radius, raycastTarget = false });
     }
 
+    /// <summary>The display's navy, nearly opaque: over a result card's dim it lets the stage show through only faintly.</summary>
+    public static readonly Color TitleBandColour = ScreenStyle.Outline.WithAlpha(0.86f);
+
+    /// <summary>
+    /// The deep band a result card's title sits on: it all but covers the play field behind the words, as the in-game
+    /// display's stage name does, so they read the same over any stage's walls and colours. A pill unless given a
+    /// smaller corner radius.
+    /// </summary>
+    public static Image TitleBand(GameObject parent, Vector2 position, Vector2 size, float radius = -1f) =>
+        Pill(parent, "TitleBand", Centre, position, size, TitleBandColour, radius);
+
     /// <summary>Text on a light card: ink colour, no outline.</summary>
     public static Text InkLabel(GameObject parent, string name, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size, Color? color = null)
     {

@@ -19,6 +19,9 @@ public static class WinScreen
         Color.FromHex("#4DA6E8"), Color.FromHex("#B27CF2"), Color.FromHex("#FF9A3D"),
     ];
 
+    /// <summary>The stage completed: between the word of praise and the score card, on a band clear of both.</summary>
+    private const float StageY = 214f, StageBandWidth = 760f, StageBandHeight = 96f;
+
     public static GameObject Build(Scene scene)
     {
         var root = UiKit.ScreenRoot(scene, "Win");
@@ -65,7 +68,9 @@ public static class WinScreen
         Dialog.PopIn(praise, 0.15f);
         screen.trophyText = UiKit.BoldLabel(praise, "trophyText", "GREAT", 150f, UiKit.Centre, Vector2.Zero, new Vector2(1000f, 170f), ScreenStyle.Gold, 11f);
 
-        screen.stage = UiKit.BoldLabel(content, "stage", "Stage 1 Completed", 72f, UiKit.Centre, new Vector2(0f, 212f), new Vector2(1040f, 100f));
+        // The stage completed on the result cards' deep title band, so it reads the same over any stage's walls.
+        var titleBand = UiKit.TitleBand(content, new Vector2(0f, StageY), new Vector2(StageBandWidth, StageBandHeight));
+        screen.stage = UiKit.BoldLabel(titleBand.gameObject, "stage", "Stage 1 Completed", 72f, UiKit.Centre, Vector2.Zero, new Vector2(1040f, 100f));
 
         // The sum: the seconds left and the rings, each on a row, over a rule and the running score they add up
         // to. The rows keep well inside the card, also while they pop in (see ScoreTally.ROW_OVERSHOOT).

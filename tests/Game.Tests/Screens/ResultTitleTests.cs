@@ -7,11 +7,12 @@ using Windfold.Game.Tests.Playfield;
 namespace Windfold.Game.Tests.Screens;
 
 /// <summary>
-/// The lose card's stage and reason lie over the stage just lost, at the height of its walls: they must read the
-/// same whatever runs behind them. Measured on what is drawn under each text's middle (the card's dim and every
-/// picture before the text that covers that point), laid over each colour the play field may show there.
+/// The result cards' titles (the lose card's stage and reason, the win card's stage completed) lie over the stage
+/// just played, at the height of its walls: they must read the same whatever runs behind them. Measured on what is
+/// drawn under each text's middle (the card's dim and every picture before the text that covers that point), laid
+/// over each colour the play field may show there.
 /// </summary>
-public sealed class LoseTitleTests
+public sealed class ResultTitleTests
 {
     private const double Text = 4.5;
 
@@ -20,20 +21,34 @@ public sealed class LoseTitleTests
     private const double ShowsThrough = 1.25;
 
     [Theory]
-    [InlineData("stage", false)]
-    [InlineData("reason", false)]
-    [InlineData("reason", true)]
-    public void The_stage_and_the_reason_read_the_same_over_anything_in_play(string field, bool outOfTime)
+    [InlineData(false, "stage", false)]
+    [InlineData(false, "reason", false)]
+    [InlineData(false, "reason", true)]
+    [InlineData(true, "stage", false)]
+    public void The_titles_read_the_same_over_anything_in_play(bool win, string field, bool outOfTime)
     {
         using var rig = ScreensRig.AtMenu();
         rig.Play();
         rig.Scene.MakeCurrent();
         if (outOfTime) rig.Game.timer = 0f;
-        rig.Finish(false);
+        rig.Finish(win);
 
-        var lose = rig.UI.loseProperties!;
-        var text = field == "stage" ? lose.stage! : lose.reason!;
-        Assert.Equal(outOfTime ? UILose.TIME_REASON : UILose.HIT_REASON, lose.reason!.text);
+        GameObject screen;
+        Windfold.Engine.UI.Text text;
+        if (win)
+        {
+            var shown = rig.UI.winProperties!;
+            screen = rig.UI.winScreen!;
+            text = shown.stage!;
+            Assert.EndsWith(" Completed", text.text);
+        }
+        else
+        {
+            var lose = rig.UI.loseProperties!;
+            screen = rig.UI.loseScreen!;
+            text = field == "stage" ? lose.stage! : lose.reason!;
+            Assert.Equal(outOfTime ? UILose.TIME_REASON : UILose.HIT_REASON, lose.reason!.text);
+        }
         Assert.True(text.isActiveAndEnabled);
 
         var world = ResourceManager.Instance!;
@@ -41,7 +56,7 @@ public sealed class LoseTitleTests
             .Concat([Color.White, Color.FromHex("#FFC83A"), Color.FromHex("#B4680C"), StageBuilder.PadColor,
                 StageFileReader.DefaultObstacleColor, WorldColors.MovingRim])
             .ToArray();
-        var layers = Under(rig.UI.loseScreen!, text);
+        var layers = Under(screen, text);
         Assert.NotEmpty(layers);
 
         var backings = field0.Select(c => Over(c, layers)).ToArray();
