@@ -55,6 +55,70 @@ public sealed class ScreenLayoutTests
         }
     }
 
+    /// <summary>Game areas the window may give (always the largest 9:16 frame it holds, so a pixel off either way).</summary>
+    public static TheoryData<int, int> GameAreas => new()
+    {
+        { 1080, 1920 },
+        { 540, 960 },
+        { 360, 640 },
+        { 562, 1000 },
+        { 361, 641 },
+        { 1440, 2561 },
+    };
+
+    /// <summary>The skip offered on the second loss in a row takes a place of its own: Retry and the menu stay
+    /// exactly where the first loss showed them, so a press aimed where Retry always is never starts a video, and
+    /// the offer lies clear of both, on the screen and above the banner.</summary>
+    [Theory]
+    [MemberData(nameof(GameAreas))]
+    public void The_lose_cards_skip_offer_moves_neither_retry_nor_the_menu_and_keeps_clear_of_both(int width, int height)
+    {
+        using var rig = ScreensRig.AtMenu();
+        rig.Scene.Input.screenWidth = width;
+        rig.Scene.Input.screenHeight = height;
+        var lose = rig.UI.loseProperties!;
+        float top = height / (width / Width);
+
+        rig.Play();
+        rig.RewardedReady();
+        rig.Finish(false);
+        rig.h.Frames(15);   // let the pop-in settle
+        Assert.False(lose.skipLevel!.gameObject.activeInHierarchy);
+        var retry = Box(lose.retry!);
+        var menu = Box(lose.backMenu!);
+
+        rig.h.Click("retry");
+        rig.RewardedReady();
+        rig.Finish(false);
+        rig.h.Frames(15);
+        Assert.True(lose.skipLevel.gameObject.activeInHierarchy, "the second loss in a row with a video ready offers the skip");
+        Assert.Equal(retry, Box(lose.retry!));
+        Assert.Equal(menu, Box(lose.backMenu!));
+
+        var skip = Box(lose.skipLevel);
+        foreach (var (name, other) in new[] { ("retry", retry), ("backMenu", menu) })
+            Assert.False(skip.Inflate(Apart / 2f).Overlaps(other.Inflate(Apart / 2f)), $"the skip {skip} comes within {Apart} of {name} {other}");
+        Assert.True(skip.X >= 0f && skip.xMax <= Width && skip.yMax <= top, $"the skip leaves the screen: {skip}");
+        Assert.True(skip.Y >= Banner + Apart, $"the skip reaches the banner strip: {skip}");
+
+        // Retry stays the card's main action: the keyboard starts on it, Tab goes on to the menu and then the skip,
+        // and the pad's down and up step along the same column.
+        var focus = FocusNavigator.For(rig.Scene);
+        Assert.Same(lose.retry, focus.focused);
+        foreach (var (key, then) in new[] { (Key.Tab, lose.backMenu), (Key.Tab, lose.skipLevel), (Key.Up, lose.backMenu), (Key.Down, lose.skipLevel) })
+        {
+            rig.Scene.Input.controls.KeyDown(key);
+            rig.Scene.Input.controls.KeyUp(key);
+            rig.h.Frames(2);
+            Assert.Same(then, focus.focused);
+        }
+    }
+
+    /// <summary>Room left between the skip and any other button or the banner: more than a finger's slip.</summary>
+    private const float Apart = 40f;
+
+    private static RectangleF Box(Selectable control) => control.GetComponent<RectTransform>()!.GetCanvasRect();
+
     /// <summary>The win card's rows (what they count and their points) keep well inside the card in every frame of
     /// its entrance, while the card and then each row pop in, and once it has settled.</summary>
     [Fact]

@@ -8,8 +8,9 @@ namespace Windfold.Game.Content.Screens;
 
 /// <summary>
 /// "Prefabs/UI/Lose": the failed stage and the score reached, a big Retry, the menu, and (when offered) a skip
-/// for a rewarded video. The skip sits between the score and Retry, so the screen looks whole with or without it.
-/// Every button stays above the banner strip.
+/// for a rewarded video. Retry and the menu keep their places whether the skip is offered or not, so a press where
+/// Retry always is never starts a video: the skip has a place of its own below them, clear of both. Every button
+/// stays above the banner strip.
 /// </summary>
 public static class LoseScreen
 {
@@ -52,20 +53,16 @@ public static class LoseScreen
         screen.scoreLost = UiKit.InkLabel(band.gameObject, "scoreLost", "", 50f, UiKit.Centre, Vector2.Zero, new Vector2(440f, 70f), ScreenStyle.White);
         band.gameObject.SetActive(false);
 
-        screen.skipLevel = UiKit.FaceButton(content, "skipLevel", UiKit.Centre, new Vector2(0f, -75f), new Vector2(560f, 170f), ScreenStyle.Orange,
+        // Retry, the card's main action, right under the score; the menu under it. The skip, offered after two
+        // losses in a row, comes last and lowest, a clear gap below the menu: nothing above it moves when it comes,
+        // and the keyboard and the pad reach it after the other two.
+        screen.retry = UiKit.FaceButton(content, "retry", UiKit.Centre, new Vector2(0f, -120f), new Vector2(640f, 220f), ScreenStyle.Green,
+            GameSprites.IconRetry, "RETRY", 92f);
+        screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -345f), new Vector2(440f, 170f), ScreenStyle.Blue,
+            GameSprites.IconHome, "MENU", 68f);
+        screen.skipLevel = UiKit.FaceButton(content, "skipLevel", UiKit.Centre, new Vector2(0f, -585f), new Vector2(560f, 170f), ScreenStyle.Orange,
             GameSprites.IconSkip, "SKIP STAGE", 60f);
         screen.skipLevel.gameObject.SetActive(false);
-
-        screen.retry = UiKit.FaceButton(content, "retry", UiKit.Centre, new Vector2(0f, -310f), new Vector2(640f, 220f), ScreenStyle.Green,
-            GameSprites.IconRetry, "RETRY", 92f);
-        screen.backMenu = UiKit.FaceButton(content, "backMenu", UiKit.Centre, new Vector2(0f, -535f), new Vector2(440f, 170f), ScreenStyle.Blue,
-            GameSprites.IconHome, "MENU", 68f);
-        content.AddComponent(new OfferGap
-        {
-            offer = screen.skipLevel.gameObject,
-            below = [screen.retry.GetComponent<RectTransform>()!, screen.backMenu.GetComponent<RectTransform>()!],
-            rise = 190f,
-        });
         root.AddComponent(new FocusScope { first = screen.retry });
         root.AddComponent(new ResultEntrance { delay = ResultEntrance.LOSE_DELAY });
         return root;
