@@ -9,8 +9,9 @@ using Windfold.Engine.Maths;
 /// pad's button or a trigger would put it, turned to the tissue as the blower would be. It follows the arrows and
 /// the stick the frame they move it, and gives way to the blower itself while that shows, to the mouse or a touch
 /// when they are used again, and to every screen and card. It only shows: it blows nothing and presses nothing.
-/// A place the blower could not take (off the game area, over the top tenth or a layer such as the banner)
-/// shows no copy, since a hold there would blow nothing.
+/// Where the aim runs past what a press reaches (off the game area, over the top tenth or a layer such as the
+/// banner), the copy stands where the hold will: brought in along the aim to the farthest point that reaches the
+/// play. Only when no point in that direction reaches it does no copy show, since a hold there would blow nothing.
 /// </summary>
 public sealed class BlowerGhost : Component
 {
@@ -74,10 +75,7 @@ public sealed class BlowerGhost : Component
         if (input.pointerHeld || blower is { enabled: true }) return null;
         if (_pointer.BlowerPlace() is not { } place) return null;
         var cam = ResourceManager.Instance?.mainCam;
-        if (cam is null) return null;
-        var pixel = cam.WorldToScreenPoint(place);
-        if (input.Captured(new Vector2(pixel.X, pixel.Y))) return null;
-        if (cam.ScreenToViewportPoint(pixel).Y > PlayArea.TOP) return null;
+        if (cam is null || !_pointer.Reaches(cam, place)) return null;
         return place;
     }
 }

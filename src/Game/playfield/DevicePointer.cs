@@ -1,6 +1,7 @@
 using System.Numerics;
 using Enums;
 using Windfold.Engine;
+using Windfold.Engine.Graphics;
 using Windfold.Engine.Physics;
 using Windfold.Engine.UI;
 
@@ -12,6 +13,11 @@ using Windfold.Engine.UI;
 /// Space, holds it (a press of the pointer there); the pad's west button gives a tap puff (a press and a release
 /// there). New holds begin only in play with no card up; a hold ends when its button is let go or the pad is
 /// unplugged. What it reports reaches the game at the next frame, like any device's.
+/// <para>The reach is wider than half the view, so a place can fall where a press would be ignored: off the screen,
+/// over the top tenth or a layer such as the banner. The blower is then brought in along the same direction to the
+/// farthest point that still reaches the play, so it blows from where the player aimed, only nearer, whether the
+/// hold starts there or is moved there. When not even the nearest point in that direction reaches the play (the
+/// tissue itself at the edge), the place stays as aimed and a hold there does nothing, as a finger's would.</para>
 /// </summary>
 public sealed class DevicePointer : Component
 {
@@ -96,6 +102,9 @@ public sealed class DevicePointer : Component
         aim = next.Length() > 1f ? Vector2.Normalize(next) : next;
     }
 
+    /// <summary>How many halvings find the farthest place that reaches the play: far finer than a pixel.</summary>
+    private const int Halvings = 20;
+
     /// <summary>The blower's place in game-area pixels, through the camera as it last showed the tissue.</summary>
     private Vector2? BlowerPixel()
     {
@@ -106,7 +115,7 @@ public sealed class DevicePointer : Component
         if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
         // The place reaches the blower a frame from now: aim at where the tissue will be by then.
         var ahead = (world!.playerBody?.velocity ?? Vector2.Zero) * Time.deltaTime;
-        var screen = cam.WorldToScreenPoint(Around(world, tissue.transform.position, ahead, _direction));
+        var screen = cam.WorldToScreenPoint(Within(world, cam, tissue.transform.position, ahead, _direction));
         return new Vector2(screen.X, screen.Y);
     }
 
@@ -118,17 +127,51 @@ public sealed class DevicePointer : Component
         var tissue = world?.player;
         if (world is null || tissue is null || !tissue.activeInHierarchy) return null;
         var direction = aim.Length() > 1e-3f ? Vector2.Normalize(aim) : _direction;
-        return Around(world, tissue.transform.position, Vector2.Zero, direction);
+        var p = tissue.transform.position;
+        return world.mainCam is { } cam
+            ? Within(world, cam, p, Vector2.Zero, direction)
+            : Around(p, Vector2.Zero, direction, Aimed(world));
     }
 
-    /// <summary>The point in <paramref name="direction"/> from the tissue at <paramref name="p"/> (moved on by
-    /// <paramref name="ahead"/>), as far out as the aim says, on the z = 0 plane.</summary>
-    private Vector3 Around(ResourceManager world, Vector3 p, Vector2 ahead, Vector2 direction)
+    /// <summary>Whether a press at this world point, seen through <paramref name="cam"/>, reaches the play: inside
+    /// the game area, under no layer that takes it, and not over the top tenth.</summary>
+    internal bool Reaches(Camera cam, Vector3 place)
+    {
+        var pixel = cam.WorldToScreenPoint(place);
+        return !scene.Input.Captured(new Vector2(pixel.X, pixel.Y)) && cam.ScreenToViewportPoint(pixel).Y <= PlayArea.TOP;
+    }
+
+    /// <summary>The aimed place in <paramref name="direction"/> from the tissue at <paramref name="p"/> (moved on by
+    /// <paramref name="ahead"/>), or, where a press there would not reach the play, the farthest point towards it
+    /// that does; the aimed place as it is when even the nearest point misses.</summary>
+    private Vector3 Within(ResourceManager world, Camera cam, Vector3 p, Vector2 ahead, Vector2 direction)
+    {
+        float aimed = Aimed(world);
+        var place = Around(p, ahead, direction, aimed);
+        if (Reaches(cam, place) || !Reaches(cam, Around(p, ahead, direction, Nearest))) return place;
+        // The screen, the top tenth and the banner leave a box round the tissue, so the points that reach run
+        // from the nearest out to one edge: halve the gap between the last that reaches and the first that misses.
+        float reached = Nearest, missed = aimed;
+        for (int i = 0; i < Halvings; i++)
+        {
+            float mid = (reached + missed) * 0.5f;
+            if (Reaches(cam, Around(p, ahead, direction, mid))) reached = mid;
+            else missed = mid;
+        }
+        return Around(p, ahead, direction, reached);
+    }
+
+    /// <summary>How far out the aim says, from the nearest to the wind area's reach.</summary>
+    private float Aimed(ResourceManager world)
     {
         float far = Reach(world);
-        float distance = Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
-        return new Vector3(p.X + ahead.X + direction.X * distance, p.Y + ahead.Y + direction.Y * distance, 0f);
+        return Nearest + (far - Nearest) * Math.Clamp(aim.Length(), 0f, 1f);
     }
+
+    /// <summary>The point <paramref name="distance"/> out in <paramref name="direction"/> from the tissue at
+    /// <paramref name="p"/> (moved on by <paramref name="ahead"/>), on the z = 0 plane.</summary>
+    private static Vector3 Around(Vector3 p, Vector2 ahead, Vector2 direction, float distance) =>
+        new(p.X + ahead.X + direction.X * distance, p.Y + ahead.Y + direction.Y * distance, 0f);
 
     /// <summary>How far the blower's wind area reaches in front of it, as the scene has it.</summary>
     private static float Reach(ResourceManager world)

@@ -67,7 +67,7 @@ public sealed class BlowerGhostTests
         { "paused from the keys", false },
         { "paused and play resumed", true },
         { "the options card over play", false },
-        { "aimed past the screen's edge", false },
+        { "aimed past the screen's edge: brought in to it", true },
         { "the attempt won", false },
     };
 
@@ -78,6 +78,7 @@ public sealed class BlowerGhostTests
         var (h, c) = InPlay();
         using var _ = h;
         var pointer = h.Scene.FindFirst<DevicePointer>()!;
+        Vector2? brought = null;   // where the place comes in to, when the aim runs past what a press reaches
         switch (situation)
         {
             case "nothing but the mouse used yet":
@@ -146,12 +147,17 @@ public sealed class BlowerGhostTests
                 UIManager.Instance!.uiOptions!.Open();
                 h.Frames(2);
                 break;
-            case "aimed past the screen's edge":
+            case "aimed past the screen's edge: brought in to it":
                 Hold(h, Key.Left, 60);
-                // The nozzle's place is off the game area, where a hold would blow nothing.
+                // The aimed place is off the game area, where a hold would blow nothing: the copy stands where
+                // the aim crosses the screen's left edge.
                 var cam = ResourceManager.Instance!.mainCam!;
                 var edge = cam.WorldToViewportPoint(new Vector3(Expected(pointer.aim), 0f));
                 Assert.True(edge.X < 0f, $"the place is at viewport x {edge.X}");
+                var from = ResourceManager.Instance.player!.transform.position;
+                var way = Vector2.Normalize(pointer.aim);
+                float left = cam.transform.position.X - cam.halfWidth;
+                brought = new Vector2(from.X, from.Y) + way * ((left - from.X) / way.X);
                 break;
             case "the attempt won":
                 Hold(h, Key.Up, 20);
@@ -170,7 +176,7 @@ public sealed class BlowerGhostTests
 
         Assert.False(BlowerShows());
         var at = new Vector2(dumped.GetProperty("x").GetSingle(), dumped.GetProperty("y").GetSingle());
-        var expected = Expected(pointer.aim);
+        var expected = brought ?? Expected(pointer.aim);
         Assert.True(Vector2.Distance(expected, at) < 0.01f, $"the copy is at {at}, the blower would be at {expected}");
         // Turned as the blower would be: its nozzle towards the tissue.
         var tissue = ResourceManager.Instance!.player!.transform.position;

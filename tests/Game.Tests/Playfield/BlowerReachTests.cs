@@ -1,0 +1,277 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.Physics;
+using Windfold.Game.Tests.Harness;
+
+namespace Windfold.Game.Tests.Playfield;
+
+/// <summary>
+/// Keyboard and pad aims that run past what a press reaches: off the screen's sides, up into the top tenth, down
+/// onto the banner. A hold still blows, from the aimed side, as far out as a press still counts; the faint copy
+/// stands where that hold will sit. Read through the pointer the game sees and the blower it shows.
+/// </summary>
+public sealed class BlowerReachTests
+{
+    /// <summary>How far past the place, along the aim, a point must already miss: the place is the farthest
+    /// that reaches, to within a few pixels.</summary>
+    private const float Beyond = 0.05f;
+
+    private static (GameHarness h, Controls c) InPlay()
+    {
+        var h = GameHarness.AtMenu();
+        h.Frames(2);
+        h.Click("playButton");
+        h.Frames(2);
+        Assert.Equal(Enums.UISTATE.INGAME, UIManager.Instance!.currState);
+        return (h, h.Scene.Input.controls);
+    }
+
+    private static Camera Cam => ResourceManager.Instance!.mainCam!;
+    private static Vector2 Tissue => Flat(ResourceManager.Instance!.player!.transform.position);
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+    private static WindHold Blower => ResourceManager.Instance!.windSphere!.GetComponentInChildren<WindHold>(includeInactive: true)!;
+    private static bool Blowing => Blower is { col.enabled: true, blower: { enabled: true, isActiveAndEnabled: true } };
+
+    /// <summary>Stops the camera following and holds it so the tissue shows at this viewport point.</summary>
+    private static void View(float vx, float vy)
+    {
+        var cam = Cam;
+        cam.GetComponent<CamFollow>()!.enabled = false;
+        var t = Tissue;
+        cam.transform.position = new Vector3(t.X - (vx - 0.5f) * 2f * cam.halfWidth, t.Y - (vy - 0.5f) * 2f * cam.orthographicSize, -10f);
+    }
+
+    /// <summary>The tissue stays where it is, whatever blows on it: only the aim moves the blower's place.</summary>
+    private static void HoldTissueStill()
+    {
+        var body = ResourceManager.Instance!.playerBody!;
+        body.bodyType = RigidbodyType2D.Static;
+        body.velocity = Vector2.Zero;
+    }
+
+    /// <summary>A press at this world point would count for the play: on the game area, under no layer that takes
+    /// it (the banner), and not over the top tenth.</summary>
+    private static bool Counts(GameHarness h, Vector2 at)
+    {
+        var pixel = Cam.WorldToScreenPoint(new Vector3(at, 0f));
+        return PixelCounts(h, new Vector2(pixel.X, pixel.Y));
+    }
+
+    private static bool PixelCounts(GameHarness h, Vector2 pixel) =>
+        !h.Scene.Input.Captured(pixel) && pixel.Y <= 0.9f * h.Scene.Input.screenHeight;
+
+    /// <summary>Where the aim puts the blower with nothing in the way: from just off the tissue's corner (0) to the
+    /// wind area's far end (1).</summary>
+    private static Vector2 Aimed(Vector2 aim)
+    {
+        var area = Blower.GetComponent<BoxCollider2D>()!;
+        float reach = area.offset.X + area.size.X * 0.5f;
+        float distance = DevicePointer.Nearest + (reach - DevicePointer.Nearest) * Math.Min(aim.Length(), 1f);
+        return Tissue + Vector2.Normalize(aim) * distance;
+    }
+
+    public static TheoryData<string, bool> Aims => new()
+    {
+        // what the row sets up, and whether the aimed place itself is out of reach (so the hold must come in)
+        { "full left with the stick", true },
+        { "full right with the arrows", true },
+        { "up, the tissue high in the view", true },
+        { "down over the banner, the tissue low in the view", true },
+        { "down and right, half way out", false },
+    };
+
+    private static void Aim(GameHarness h, Controls c, string row)
+    {
+        switch (row)
+        {
+            case "full left with the stick":
+                c.SetStick(new Vector2(-1f, 0f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "full right with the arrows":
+                c.KeyDown(Key.Right);
+                h.Frames(60);
+                c.KeyUp(Key.Right);
+                break;
+            case "up, the tissue high in the view":
+                View(0.5f, 0.64f);
+                c.SetStick(new Vector2(0f, 1f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "down over the banner, the tissue low in the view":
+                View(0.5f, 0.33f);
+                c.SetStick(new Vector2(0f, -1f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "down and right, half way out":
+                c.SetStick(new Vector2(0.4f, -0.4f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            default:
+                throw new ArgumentException(row);
+        }
+        h.Frames(1);
+    }
+
+    [Theory]
+    [MemberData(nameof(Aims))]
+    public void A_hold_blows_from_the_aimed_side_as_far_out_as_a_press_counts_and_the_copy_stands_there(string row, bool comesIn)
+    {
+        var (h, c) = InPlay();
+        using var _ = h;
+        var pointer = h.Scene.FindFirst<DevicePointer>()!;
+        Aim(h, c, row);
+        var aim = pointer.aim;
+        var direction = Vector2.Normalize(aim);
+        var aimed = Aimed(aim);
+        // The row's premise: the aimed place is (or is not) where a press is ignored.
+        Assert.Equal(comesIn, !Counts(h, aimed));
+        if (row.Contains("banner"))
+            Assert.True(Cam.WorldToViewportPoint(new Vector3(aimed, 0f)).Y > 0f, "the aimed place is over the banner, not under the screen");
+
+        // Before the hold: the copy, in the aimed direction, where a press counts, and no farther in than needed.
+        var ghost = h.Scene.FindFirst<BlowerGhost>()!;
+        Assert.True(ghost.visible, "the copy shows");
+        var copy = Flat(ghost.transform.position);
+        var tissue = Tissue;
+        Assert.True(Vector2.Dot(Vector2.Normalize(copy - tissue), direction) > 0.9999f, $"the copy is at {copy - tissue} from the tissue");
+        Assert.True(Counts(h, copy), $"a press at the copy ({copy}) counts");
+        if (comesIn)
+        {
+            Assert.False(Counts(h, copy + direction * Beyond), "a little farther out a press would already be ignored");
+            Assert.True(Vector2.Distance(copy, tissue) > DevicePointer.Nearest + 1f, "the copy is well out from the tissue");
+        }
+        else Assert.True(Vector2.Distance(copy, aimed) < 1e-4f, $"the copy is at {copy}, the aim says {aimed}");
+
+        // The hold: pressed where a press counts, blowing, with the blower where the copy stood.
+        var pixelAimed = Cam.WorldToScreenPoint(new Vector3(aimed, 0f));
+        c.KeyDown(Key.Space);
+        h.Frames(2);
+        var input = h.Scene.Input;
+        Assert.True(input.pointerHeld && !input.pointerCaptured, "the hold's press reached the play");
+        Assert.True(PixelCounts(h, input.pointerPosition), $"pressed at {input.pointerPosition}");
+        Assert.True(Blowing, "the blower blows");
+        Assert.True(GameManager.Instance!.isTouched);
+        var blower = Flat(Blower.transform.position);
+        Assert.True(Vector2.Distance(blower, copy) < 0.05f, $"the blower came up at {blower}, the copy stood at {copy}");
+        Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, "the blower blows from the aimed side");
+        if (!comesIn)
+            Assert.True(Vector2.Distance(new Vector2(pixelAimed.X, pixelAimed.Y), input.pointerPosition) < 2f,
+                "an aim in reach is pressed where it always was");
+    }
+
+    public static TheoryData<string, Key, float, float, float> Moves => new()
+    {
+        // the row, the key that turns the aim, the aim the hold starts from (in reach), and where the view keeps
+        // the tissue (its height in the view), as a hold begins, before the view zooms out
+        { "turned right past the screen's side", Key.Right, 0.5f, -0.5f, 0.5f },
+        { "turned up into the top tenth, the tissue high in the view", Key.Up, 0.6f, 0.4f, 0.7f },
+    };
+
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void A_hold_moved_past_what_a_press_reaches_keeps_blowing_from_the_place_brought_in(string row, Key key, float sx, float sy, float height)
+    {
+        var (h, c) = InPlay();
+        using var _ = h;
+        var pointer = h.Scene.FindFirst<DevicePointer>()!;
+        // The tissue held still, the view on it at the size it has as a hold begins.
+        HoldTissueStill();
+        View(0.5f, height);
+        c.SetStick(new Vector2(sx, sy));
+        h.Frames(1);
+        c.SetStick(Vector2.Zero);
+        Assert.True(Counts(h, Aimed(pointer.aim)), "the hold starts in reach");
+        c.KeyDown(Key.Space);
+        h.Frames(2);
+        Assert.True(Blowing);
+
+        c.KeyDown(key);
+        var input = h.Scene.Input;
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frames(1);
+            Assert.True(PixelCounts(h, input.pointerPosition), $"frame {i} ({row}): the pointer is at {input.pointerPosition}");
+            Assert.True(Blowing, $"frame {i} ({row}): the blower blows");
+        }
+        c.KeyUp(key);
+        h.Frames(1);
+
+        // It ends on the side the keys turned it to, at the edge of what counts.
+        var turnedTo = key == Key.Right ? Vector2.UnitX : Vector2.UnitY;
+        var direction = Vector2.Normalize(pointer.aim);
+        Assert.True(Vector2.Dot(direction, turnedTo) > 0.9f, $"aimed {direction}");
+        Assert.False(Counts(h, Aimed(pointer.aim)), $"{row}: the aim runs past what a press reaches");
+        Assert.True(Blowing);
+        var blower = Flat(Blower.transform.position);
+        Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, $"the blower is at {blower - Tissue} from the tissue");
+        Assert.False(Counts(h, blower + direction * Beyond), $"{row}: the blower is as far out as a press counts");
+    }
+
+    [Fact]
+    public void A_hold_begun_at_full_right_comes_out_to_the_aim_as_the_view_zooms_out()
+    {
+        var (h, c) = InPlay();
+        using var _ = h;
+        var pointer = h.Scene.FindFirst<DevicePointer>()!;
+        HoldTissueStill();
+        c.KeyDown(Key.Right);
+        h.Frames(60);
+        c.KeyUp(Key.Right);
+        h.Frames(1);
+        var ghost = h.Scene.FindFirst<BlowerGhost>()!;
+        float start = Vector2.Distance(Flat(ghost.transform.position), Tissue);
+
+        c.KeyDown(Key.Space);
+        var input = h.Scene.Input;
+        var outs = new List<float>();
+        for (int i = 0; i < 20; i++)
+        {
+            h.Frames(1);
+            if (!input.pointerHeld) continue;
+            Assert.True(PixelCounts(h, input.pointerPosition), $"frame {i}: the pointer is at {input.pointerPosition}");
+            outs.Add(Vector2.Distance(Flat(Blower.transform.position), Tissue));
+        }
+        // Brought in while the view is narrow, then, zoomed out, where the aim says: nothing holds it in.
+        float aimed = Vector2.Distance(Aimed(pointer.aim), Tissue);
+        Assert.True(outs[0] < aimed - 0.3f, $"first held at {outs[0]} out, the aim says {aimed}");
+        Assert.True(Math.Abs(outs[0] - start) < 1e-3f, $"first held at {outs[0]} out, the copy stood {start} out");
+        Assert.True(Math.Abs(outs[^1] - aimed) < 1e-3f, $"held at {outs[^1]} out once zoomed, the aim says {aimed}");
+    }
+
+    [Fact]
+    public void With_the_tissue_at_the_screens_side_an_aim_past_it_shows_no_copy_and_a_hold_there_blows_nothing()
+    {
+        var (h, c) = InPlay();
+        using var _ = h;
+        View(0.97f, 0.5f);
+        c.SetStick(new Vector2(1f, 0f));
+        h.Frames(1);
+        c.SetStick(Vector2.Zero);
+        h.Frames(1);
+        var nearest = Tissue + Vector2.UnitX * DevicePointer.Nearest;
+        Assert.False(Counts(h, nearest), "even the nearest place on the right is off the screen");
+        Assert.False(h.Scene.FindFirst<BlowerGhost>()!.visible);
+
+        c.KeyDown(Key.Space);
+        h.Frames(3);
+        Assert.False(Blowing);
+        Assert.False(GameManager.Instance!.isTouched);
+        Assert.False(StageManager.Instance!.startPath, "the clock has not started");
+
+        // Turned back in, a fresh hold blows as usual.
+        c.KeyUp(Key.Space);
+        h.Frames(1);
+        c.SetStick(new Vector2(-0.5f, 0f));
+        h.Frames(1);
+        c.SetStick(Vector2.Zero);
+        c.KeyDown(Key.Space);
+        h.Frames(2);
+        Assert.True(Blowing);
+    }
+}
