@@ -6,7 +6,8 @@ using Windfold.Engine.UI;
 
 /// <summary>
 /// A line near the bottom of the screen that says which keys or buttons do what, for the device used last: the
-/// keyboard's keys or the pad's buttons, in play and on the screens and cards. Hidden while the pointer is the
+/// keyboard's keys or the pad's buttons, in play and on the screens and cards (on a focused slider, that left and
+/// right change it). Hidden while the pointer is the
 /// device in use, and when the player switched the hints off in the options. The line never covers the blower or
 /// the tissue, in play or in the menu's picture: it takes the first of its places that is clear of them.
 /// </summary>
@@ -16,6 +17,9 @@ public sealed class ControlHints : Component
     public const string KEYBOARD_MENU = "Arrows or Tab choose  ·  Enter presses  ·  Esc goes back";
     public const string PAD_PLAY = "Stick moves the blower  ·  A blows  ·  X puffs  ·  B pauses";
     public const string PAD_MENU = "D-pad chooses  ·  A presses  ·  B goes back";
+    /// <summary>On a focused slider, left and right change its value instead of moving on (up, down and Tab do).</summary>
+    public const string KEYBOARD_SLIDER = "Left/Right change it  ·  Up/Down or Tab choose  ·  Esc goes back";
+    public const string PAD_SLIDER = "D-pad left/right changes it  ·  up/down chooses  ·  B goes back";
 
     /// <summary>Where the line may sit, on the canvas in reference units (origin bottom-left): the first that is
     /// clear of everything it must not cover wins; when none is, the first.</summary>
@@ -55,14 +59,17 @@ public sealed class ControlHints : Component
         if (!PlayerOptions.controlHints) return null;
         var ui = UIManager.Instance;
         if (ui is null || !ui.isStartupDone) return null;
-        bool play = ui.currState == UISTATE.INGAME && ui.uiOptions is not { isOpen: true };
+        bool play = InPlay(ui);
+        bool slider = !play && FocusNavigator.For(scene).focused is Slider;
         return scene.Input.controls.lastDevice switch
         {
-            InputDevice.Keyboard => play ? KEYBOARD_PLAY : KEYBOARD_MENU,
-            InputDevice.Gamepad => play ? PAD_PLAY : PAD_MENU,
+            InputDevice.Keyboard => play ? KEYBOARD_PLAY : slider ? KEYBOARD_SLIDER : KEYBOARD_MENU,
+            InputDevice.Gamepad => play ? PAD_PLAY : slider ? PAD_SLIDER : PAD_MENU,
             _ => null,
         };
     }
+
+    private static bool InPlay(UIManager ui) => ui.currState == UISTATE.INGAME && ui.uiOptions is not { isOpen: true };
 
     private void PlaceBar()
     {

@@ -52,7 +52,35 @@ public sealed class ControlHintsTests
         Assert.Null(h.Scene.FindFirst<ControlHints>()!.shown);
         h.Click("controlHints");
         h.Frames(2);
-        Assert.Equal(ControlHints.PAD_MENU, h.Scene.FindFirst<ControlHints>()!.shown);
+        // Back on, for the card's focused control: its first, the music slider.
+        Assert.Equal("musicVolume", FocusNavigator.For(h.Scene).focused?.name);
+        Assert.Equal(ControlHints.PAD_SLIDER, h.Scene.FindFirst<ControlHints>()!.shown);
+    }
+
+    [Theory]
+    [InlineData("keyboard", "musicVolume", ControlHints.KEYBOARD_SLIDER)]
+    [InlineData("keyboard", "effectsVolume", ControlHints.KEYBOARD_SLIDER)]
+    [InlineData("keyboard", "reducedMotion", ControlHints.KEYBOARD_MENU)]
+    [InlineData("keyboard", "closeOptions", ControlHints.KEYBOARD_MENU)]
+    [InlineData("pad", "effectsVolume", ControlHints.PAD_SLIDER)]
+    [InlineData("pad", "fullscreen", ControlHints.PAD_MENU)]
+    public void A_focused_slider_says_that_left_and_right_change_it(string device, string control, string expected)
+    {
+        using var h = GameHarness.AtMenu();
+        h.Frames(2);
+        h.Click("optionsButton");
+        h.Frames(2);
+        var c = h.Scene.Input.controls;
+        if (device == "pad") c.PadDown(PadButton.North); else c.KeyDown(Key.Shift);
+        h.Frames(2);
+        var nav = FocusNavigator.For(h.Scene);
+        var controls = new List<Selectable>();
+        UIManager.Instance!.uiOptions!.gameObject.GetComponentsInChildren(controls);
+        nav.Focus(controls.Single(s => s.name == control));
+        h.Frames(2);
+        Assert.Equal(control, nav.focused?.name);
+        Assert.Equal(expected, h.Scene.FindFirst<ControlHints>()!.shown);
+        Assert.Equal(expected, h.Scene.FindFirst<ControlHints>()!.label!.text);
     }
 
     /// <summary>The bar's box on the canvas, and whether it meets a box around a picture's middle.</summary>
