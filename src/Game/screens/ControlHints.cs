@@ -9,7 +9,10 @@ using Windfold.Engine.UI;
 /// keyboard's keys or the pad's buttons, in play and on the screens and cards (on a focused slider, that left and
 /// right change it). Hidden while the pointer is the
 /// device in use, and when the player switched the hints off in the options. The line never covers the blower or
-/// the tissue, in play or in the menu's picture: it takes the first of its places that is clear of them.
+/// the tissue while it shows. In play it keeps its place above the banner, out of the way ahead, and fades out
+/// while the blower (or its faint copy before a hold), the tissue or the finish badge would be under it, and back
+/// when they leave; on the screens and cards it takes the first of its places that is clear of them and of the
+/// menu's picture.
 /// </summary>
 public sealed class ControlHints : Component
 {
@@ -35,23 +38,61 @@ public sealed class ControlHints : Component
     /// <summary>The names of the menu's pictures the line keeps off.</summary>
     public string[] menuArt = ["Blower", "Wind", "Tissue"];
 
+    /// <summary>How long, in seconds, the line takes to fade all the way out or back in during play.</summary>
+    public const float FadeSeconds = 0.25f;
+
+    /// <summary>How long, in seconds, the line's place must stay clear before it fades back in: the blower gives way
+    /// to its faint copy at the same place when a hold ends, a frame apart.</summary>
+    public const float ClearSeconds = 0.1f;
+
     /// <summary>What the line says now, or null while it is hidden.</summary>
     public string? shown { get; private set; }
 
+    /// <summary>How strongly the line shows: 1 in full, 0 faded out while something it must not cover is under
+    /// its place in play.</summary>
+    public float opacity { get; private set; } = 1f;
+
     private WindHold? _hold;
+    private BlowerGhost? _ghost;
     private FinishMarker? _marker;
     private readonly List<RectangleF> _keep = new();
+    private Image? _backing;
+    private Color _backingColour, _labelColour;
+    private float _drawnOpacity = -1f;
+    private float _clearFor;
+
+    protected override void Start()
+    {
+        _backing = bar?.GetComponent<Image>();
+        if (_backing is not null) _backingColour = _backing.color;
+        if (label is not null) _labelColour = label.color;
+    }
 
     protected override void LateUpdate()
     {
         string? hint = Hint();
+        bool appears = hint is not null && shown is null;
         if (hint != shown)
         {
             shown = hint;
             bar?.SetActive(hint is not null);
             if (hint is not null && label is not null) label.text = hint;
         }
-        if (hint is not null) PlaceBar();
+        if (hint is null) return;
+        bool covers = PlaceBar();
+        _clearFor = covers ? 0f : _clearFor + Time.unscaledDeltaTime;
+        // A line that just appeared starts as it should be, so it never flashes over what it must keep clear of.
+        float wanted = covers || (!appears && opacity < 1f && _clearFor < ClearSeconds) ? 0f : 1f;
+        opacity = appears ? wanted : Mathf.MoveTowards(opacity, wanted, Time.unscaledDeltaTime / FadeSeconds);
+        Tint();
+    }
+
+    private void Tint()
+    {
+        if (opacity == _drawnOpacity) return;
+        _drawnOpacity = opacity;
+        if (_backing is not null) _backing.color = _backingColour.WithAlpha(_backingColour.a * opacity);
+        if (label is not null) label.color = _labelColour.WithAlpha(_labelColour.a * opacity);
     }
 
     private string? Hint()
@@ -71,16 +112,27 @@ public sealed class ControlHints : Component
 
     private static bool InPlay(UIManager ui) => ui.currState == UISTATE.INGAME && ui.uiOptions is not { isOpen: true };
 
-    private void PlaceBar()
+    /// <summary>Puts the bar in its place for this frame and says whether it covers, there, something it must not
+    /// (only in play: elsewhere the place is chosen clear).</summary>
+    private bool PlaceBar()
     {
         var rt = bar?.GetComponent<RectTransform>();
-        if (rt is null || places.Length == 0) return;
+        if (rt is null || places.Length == 0) return false;
         float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
         var canvas = new Vector2(Canvas.ReferenceWidth, Math.Max(1, Screen.height) / k);
         bool banner = SDKController.Instance.adsManager?.bannerShown ?? false;
         var keep = KeepClear(k);
-        var chosen = Choose(places, canvas, banner, keep);
+        bool play = UIManager.Instance is { } ui && InPlay(ui);
+        var chosen = play ? Choose(places, canvas, banner, []) : Choose(places, canvas, banner, keep);
         rt.Place(chosen.anchor, chosen.position, chosen.size);
+        return play && Covers(RectOf(chosen, canvas), keep);
+    }
+
+    private static bool Covers(RectangleF r, IReadOnlyList<RectangleF> keep)
+    {
+        foreach (var box in keep)
+            if (r.Overlaps(box)) return true;
+        return false;
     }
 
     /// <summary>The first place (allowed with the banner as it is) whose rectangle is clear of every box to keep
@@ -92,11 +144,7 @@ public sealed class ControlHints : Component
         {
             if (bannerShown && !p.besideBanner) continue;
             first ??= p;
-            var r = RectOf(p, canvas);
-            bool clear = true;
-            foreach (var box in keep)
-                if (r.Overlaps(box)) { clear = false; break; }
-            if (clear) return p;
+            if (!Covers(RectOf(p, canvas), keep)) return p;
         }
         return first ?? places[0];
     }
@@ -108,8 +156,8 @@ public sealed class ControlHints : Component
         return new RectangleF(centre.X - p.size.X / 2f, centre.Y - p.size.Y / 2f, p.size.X, p.size.Y);
     }
 
-    /// <summary>What the line must not cover now, on the canvas: the blower while it shows and the tissue while it
-    /// is out, each as the box its picture can fill at any turn; the finish badge while it shows; and the menu's
+    /// <summary>What the line must not cover now, on the canvas: the blower while it shows (or its faint copy while
+    /// that shows) and the tissue while it is out, each as the box its picture can fill at any turn; the finish badge while it shows; and the menu's
     /// pictures while the menu is up.</summary>
     private List<RectangleF> KeepClear(float k)
     {
@@ -120,6 +168,8 @@ public sealed class ControlHints : Component
         {
             _hold ??= scene.FindFirst<WindHold>();
             if (_hold?.blower is { enabled: true } blower && blower.gameObject.activeInHierarchy) keep.Add(CanvasBox.Around(blower, cam, k));
+            _ghost ??= scene.FindFirst<BlowerGhost>();
+            if (_ghost is { visible: true, body: { } copy }) keep.Add(CanvasBox.Around(copy, cam, k));
             var tissue = ResourceManager.Instance?.player;
             if (tissue is { activeInHierarchy: true } && tissue.GetComponentInChildren<SpriteRenderer>() is { } look) keep.Add(CanvasBox.Around(look, cam, k));
         }

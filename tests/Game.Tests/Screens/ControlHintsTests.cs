@@ -3,6 +3,7 @@ using Windfold.Engine;
 using Windfold.Engine.Graphics;
 using Windfold.Engine.UI;
 using Windfold.Game.Tests.Harness;
+using Windfold.Game.Content.Screens;
 
 namespace Windfold.Game.Tests.Screens;
 
@@ -111,38 +112,78 @@ public sealed class ControlHintsTests
         return new RectangleF(min.X, min.Y, max.X - min.X, max.Y - min.Y);
     }
 
+    /// <summary>
+    /// In play the bar stays above the banner, out of the way ahead, and never covers the blower, its faint copy or
+    /// the tissue while it shows: it fades out (a step at a time, never at once) while one of them is under it and
+    /// back in once none is. The table puts the blower out with the stick at each side of the tissue, holds it, lets
+    /// go, and brings the blower's place back up above the tissue.
+    /// </summary>
     [Theory]
-    [InlineData(0f, -1f)]
-    [InlineData(-1f, -1f)]
-    [InlineData(0f, 1f)]
-    [InlineData(0.4f, -0.6f)]
-    public void In_play_the_bar_never_covers_the_blower_or_the_tissue_wherever_the_stick_puts_the_blower(float x, float y)
+    [InlineData(0f, -1f, true)]
+    [InlineData(0.3f, -1f, true)]
+    [InlineData(-1f, -1f, false)]
+    [InlineData(0f, 1f, false)]
+    [InlineData(0.4f, -0.6f, false)]
+    [InlineData(0f, -0.5f, false)]
+    public void In_play_the_bar_keeps_above_the_banner_and_fades_out_while_the_blower_or_the_tissue_is_under_it(float x, float y, bool fades)
     {
         using var h = GameHarness.AtMenu();
         h.Frames(2);
+        UIManager.Instance!.isTutor = false;
         h.Click("playButton");
         h.Frames(2);
         var c = h.Scene.Input.controls;
-        c.PadDown(PadButton.RightTrigger);   // the first press puts the tutorial away
-        h.Frames(2);
-        c.PadUp(PadButton.RightTrigger);
-        h.Frames(2);
         c.SetStick(new Vector2(x, y));
         h.Frames(5);
         c.PadDown(PadButton.RightTrigger);
-        h.Frames(2);
+        h.Frames(1);
+        var hints = h.Scene.FindFirst<ControlHints>()!;
         var cam = ResourceManager.Instance!.mainCam!;
         float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
+        var canvas = new Vector2(Canvas.ReferenceWidth, Math.Max(1, Screen.height) / k);
+        var home = ControlHints.RectOf(hints.places[0], canvas);
         var blower = ResourceManager.Instance.windSphere!.GetComponentInChildren<WindHold>()!.blower!;
+        var ghost = h.Scene.FindFirst<BlowerGhost>()!;
         var tissue = ResourceManager.Instance.player!.GetComponentInChildren<SpriteRenderer>()!;
-        for (int frame = 0; frame < 30; frame++)
+        var backing = hints.bar!.GetComponent<Image>()!;
+        float backingAlpha = HintBar.Backing.a, step = 1.5f / 30f / ControlHints.FadeSeconds;
+        float before = hints.opacity, least = 1f;
+        int since = 0;   // frames since something last lay under the bar
+
+        void Frame(string when, int frame)
         {
             h.Frames(1);
-            Assert.True(ControlHints.PAD_PLAY == h.Scene.FindFirst<ControlHints>()!.shown, $"frame {frame}: {UIManager.Instance!.currState}");
-            Assert.True(blower.enabled);
-            foreach (var look in new[] { blower, tissue })
-                Assert.False(Meets(BarBox(h), Drawn(look, cam, k)), $"frame {frame}: the bar covers the {look.gameObject.name}");
+            string at = $"{when} frame {frame}";
+            Assert.True(ControlHints.PAD_PLAY == hints.shown, $"{at}: {UIManager.Instance!.currState}");
+            var box = BarBox(h);
+            Assert.True(MathF.Abs(box.X - home.X) < 0.5f && MathF.Abs(box.Y - home.Y) < 0.5f, $"{at}: the bar left its place for {box}");
+            float now = hints.opacity;
+            Assert.True(MathF.Abs(now - before) <= step, $"{at}: the bar jumped from {before} to {now}");
+            Assert.Equal(backingAlpha * now, backing.color.a, 3);
+            Assert.Equal(now, hints.label!.color.a, 3);
+            bool under = false;
+            if (blower.enabled) under |= Meets(box, Drawn(blower, cam, k));
+            if (ghost.visible) under |= Meets(box, Drawn(ghost.body!, cam, k));
+            under |= Meets(box, Drawn(tissue, cam, k));
+            if (under) Assert.True(now == 0f || now < before, $"{at}: the bar covers the blower or the tissue at {now}");
+            since = under ? 0 : since + 1;
+            least = MathF.Min(least, now);
+            before = now;
         }
+
+        for (int frame = 0; frame < 30; frame++)
+        {
+            Frame("held", frame);
+            Assert.True(blower.enabled);
+        }
+        Assert.True(fades == (least == 0f), $"least {least}, bar {BarBox(h)}, blower {Drawn(blower, cam, k)}, tissue {Drawn(tissue, cam, k)}, screen {Screen.width}x{Screen.height}");
+        c.PadUp(PadButton.RightTrigger);
+        for (int frame = 0; frame < 10; frame++) Frame("let go", frame);
+        // Brought back up above the tissue, the blower's place leaves the bar clear: the bar shows in full again.
+        c.SetStick(new Vector2(0f, 1f));
+        for (int frame = 0; frame < 30; frame++) Frame("aimed up", frame);
+        Assert.True(since > 10, "the blower and the tissue keep clear of the bar once it aims up");
+        Assert.Equal(1f, hints.opacity);
     }
 
     [Fact]
