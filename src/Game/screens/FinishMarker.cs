@@ -6,7 +6,7 @@ using Windfold.Engine.UI;
 /// <summary>
 /// Points to the finish while the player cannot see it: a badge with the finish's own picture sits at the edge of
 /// the free play area on the line from the middle to the finish, its tip turned towards it. Before the first touch
-/// of an attempt it is bigger and beats, so a new stage first says where to go. It keeps below the HUD's top band
+/// of an attempt it is bigger and beats (with reduced motion it is only bigger), so a new stage first says where to go. It keeps below the HUD's top band
 /// (the buttons, the stage number, the clock and the ring count), above the banner strip and inside the sides, so
 /// its tip always shows; it is hidden while the finish is in the open, and when the finish is on the screen but
 /// under the top band or the banner it sits just beside that strip, straight across from the finish and clear of it.
@@ -120,10 +120,11 @@ public sealed class FinishMarker : Component
         var finish = Finish();
         if (game is null || cam is null || finish is null || badge is null || game.isGameEnded || !game.isGameStarted) return false;
 
-        // Loud before the first touch, quiet once the player is under way.
+        // Loud before the first touch (beating, or still at its loud size with reduced motion), quiet once the
+        // player is under way.
         bool waiting = StageManager.Instance is { startPath: false };
         float age = waiting ? _age + Time.unscaledDeltaTime : 0f;
-        float s = waiting ? Loud + Beat * MathF.Sin(age * 6f) : Quiet;
+        float s = !waiting ? Quiet : PlayerOptions.reducedMotion ? Loud : Loud + Beat * MathF.Sin(age * 6f);
 
         float k = Math.Max(1, Screen.width) / Canvas.ReferenceWidth;
         var size = new Vector2(Screen.width, Screen.height) / k;

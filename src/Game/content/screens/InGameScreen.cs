@@ -75,6 +75,8 @@ public static class InGameScreen
         wiggle.AddState("Wiggle", new AnimationClip(2f, loop: true).Scale(
             (0f, Vector3.One), (0.15f, new Vector3(1.08f, 1.08f, 1f)), (0.3f, Vector3.One), (2f, Vector3.One)));
         wiggle.defaultState = "Wiggle";
+        // With reduced motion the offer rests at its own size.
+        root.AddComponent(new MotionCalm { resting = [MotionCalm.Rest(wiggle, Vector3.One)] });
         // The marker keeps below the lowest of the pieces along the top (the ring count reaches furthest down) and
         // above the banner. The passing note is left out: it lies inside that band.
         root.AddComponent(new FinishMarker

@@ -22,7 +22,7 @@ public static class MainMenuScreen
         Illustration(root);
 
         var logo = UiKit.Picture(root, "Logo", GameSprites.Logo, UiKit.Centre, new Vector2(0f, 470f), new Vector2(960f, 320f));
-        Breathe(logo.gameObject, 2.6f, 1.03f);
+        var logoBreath = Breathe(logo.gameObject, 2.6f, 1.03f);
 
         var tagline = UiKit.BoldLabel(root, "Tagline", "Blow the tissue to the finish!", 52f, UiKit.Centre, new Vector2(0f, 265f), new Vector2(1000f, 80f));
         tagline.outlineWidth = 5f;
@@ -36,7 +36,10 @@ public static class MainMenuScreen
 
         // Play: the one thing to do here, so it is the biggest and it gently beckons.
         var pulse = UiKit.Placed(root, "PlayPulse", UiKit.Centre, new Vector2(0f, -150f), new Vector2(640f, 260f));
-        Breathe(pulse, 1.3f, 1.05f);
+        var playBreath = Breathe(pulse, 1.3f, 1.05f);
+        // With reduced motion the title and Play rest at their own size; the picture in the promotion's place
+        // moves as it is.
+        root.AddComponent(new MotionCalm { resting = [logoBreath, playBreath] });
         menu.playButton = UiKit.FaceButton(pulse, "playButton", UiKit.Centre, Vector2.Zero, new Vector2(640f, 260f), ScreenStyle.Green,
             GameSprites.IconPlay, "PLAY", 104f);
         // The word moves up to make room for the stage it starts.
@@ -99,11 +102,12 @@ public static class MainMenuScreen
         flutter.defaultState = "Flutter";
     }
 
-    private static void Breathe(GameObject target, float period, float peak)
+    private static Animator Breathe(GameObject target, float period, float peak)
     {
         var anim = target.AddComponent<Animator>();
         anim.AddState("Breathe", new AnimationClip(period, loop: true).Scale(
             (0f, Vector3.One), (period * 0.5f, new Vector3(peak, peak, 1f)), (period, Vector3.One)));
         anim.defaultState = "Breathe";
+        return MotionCalm.Rest(anim, Vector3.One);
     }
 }
