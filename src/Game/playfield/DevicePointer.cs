@@ -13,11 +13,15 @@ using Windfold.Engine.UI;
 /// Space, holds it (a press of the pointer there); the pad's west button gives a tap puff (a press and a release
 /// there). New holds begin only in play with no card up; a hold ends when its button is let go or the pad is
 /// unplugged. What it reports reaches the game at the next frame, like any device's.
-/// <para>The reach is wider than half the view, so a place can fall where a press would be ignored: off the screen,
-/// over the top tenth or a layer such as the banner. The blower is then brought in along the same direction to the
-/// farthest point that still reaches the play, so it blows from where the player aimed, only nearer, whether the
-/// hold starts there or is moved there. When not even the nearest point in that direction reaches the play (the
-/// tissue itself at the edge), the place stays as aimed and a hold there does nothing, as a finger's would.</para>
+/// <para>The reach is wider than half the view, so a place can fall where a press would be ignored (off the screen,
+/// over the top tenth or a layer such as the banner), or where the blower's body, which runs back from the nozzle
+/// away from the tissue, would be cut by one of those edges. The blower is then brought in along the same
+/// direction to the farthest point where all of its picture shows in the play, so the player sees where the puff
+/// comes from and it blows from where they aimed, only nearer, whether the hold starts there or is moved there.
+/// When the whole picture does not fit even at the nearest point (the tissue close to the edge), it comes in only
+/// as far as the farthest point a press still reaches; when not even the nearest point in that direction reaches
+/// the play (the tissue itself at the edge), the place stays as aimed and a hold there does nothing, as a finger's
+/// would.</para>
 /// </summary>
 public sealed class DevicePointer : Component
 {
@@ -142,23 +146,75 @@ public sealed class DevicePointer : Component
     }
 
     /// <summary>The aimed place in <paramref name="direction"/> from the tissue at <paramref name="p"/> (moved on by
-    /// <paramref name="ahead"/>), or, where a press there would not reach the play, the farthest point towards it
-    /// that does; the aimed place as it is when even the nearest point misses.</summary>
+    /// <paramref name="ahead"/>) when the whole blower shows there; otherwise the farthest point towards it where it
+    /// does, or, where it does not even at the nearest point, the farthest where a press reaches the play; the aimed
+    /// place as it is when even the nearest point misses.</summary>
     private Vector3 Within(ResourceManager world, Camera cam, Vector3 p, Vector2 ahead, Vector2 direction)
     {
         float aimed = Aimed(world);
         var place = Around(p, ahead, direction, aimed);
+        if (Outline(world, direction) is { } outline)
+        {
+            if (Shows(cam, place, outline)) return place;
+            if (Shows(cam, Around(p, ahead, direction, Nearest), outline))
+                return Around(p, ahead, direction, Farthest(aimed, d => Shows(cam, Around(p, ahead, direction, d), outline)));
+        }
         if (Reaches(cam, place) || !Reaches(cam, Around(p, ahead, direction, Nearest))) return place;
-        // The screen, the top tenth and the banner leave a box round the tissue, so the points that reach run
-        // from the nearest out to one edge: halve the gap between the last that reaches and the first that misses.
+        return Around(p, ahead, direction, Farthest(aimed, d => Reaches(cam, Around(p, ahead, direction, d))));
+    }
+
+    /// <summary>The farthest distance out from <see cref="Nearest"/> (which passes) towards <paramref name="aimed"/>
+    /// (which does not) that passes. The screen, the top tenth and the banner leave a box round the tissue, so the
+    /// distances that pass run from the nearest out to one edge: halve the gap between the last that passes and the
+    /// first that does not.</summary>
+    private static float Farthest(float aimed, Func<float, bool> passes)
+    {
         float reached = Nearest, missed = aimed;
         for (int i = 0; i < Halvings; i++)
         {
             float mid = (reached + missed) * 0.5f;
-            if (Reaches(cam, Around(p, ahead, direction, mid))) reached = mid;
+            if (passes(mid)) reached = mid;
             else missed = mid;
         }
-        return Around(p, ahead, direction, reached);
+        return reached;
+    }
+
+    /// <summary>Whether a press at <paramref name="place"/> reaches the play and so does every corner of the
+    /// blower's picture standing there (<paramref name="outline"/>, from the place): the play is a box, so then
+    /// the whole picture shows in it.</summary>
+    private bool Shows(Camera cam, Vector3 place, Vector2[] outline)
+    {
+        if (!Reaches(cam, place)) return false;
+        foreach (var corner in outline)
+            if (!Reaches(cam, new Vector3(place.X + corner.X, place.Y + corner.Y, 0f))) return false;
+        return true;
+    }
+
+    /// <summary>The corners of the blower's picture, from its place, when it stands out in <paramref name="direction"/>
+    /// from the tissue and turns to it: its own sprite at its size and scale as drawn, set ahead of the place as it
+    /// is, its grip flipped below when it aims left as its look has it. Aimed straight up or down, where the least
+    /// sway decides the flip, both ways count. Nothing while the scene has no blower.</summary>
+    private static Vector2[]? Outline(ResourceManager world, Vector2 direction)
+    {
+        var hold = world.windSphere?.GetComponentInChildren<WindHold>(includeInactive: true);
+        var body = hold?.blower ?? hold?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
+        if (body?.sprite is not { } sprite) return null;
+        var size = body.worldSize;
+        var ahead = body.transform.localPosition;
+        float angle = MathF.Atan2(-direction.Y, -direction.X);
+        bool upright = MathF.Abs(direction.X) < 1e-3f;
+        bool flipped = angle > MathF.PI * 0.5f || angle < -MathF.PI * 0.5f;
+        float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        var outline = new Vector2[upright ? 8 : 4];
+        for (int i = 0; i < outline.Length; i++)
+        {
+            float x = ((i & 1) - sprite.pivot.X) * size.X + ahead.X;
+            float y = (((i >> 1) & 1) - sprite.pivot.Y) * size.Y;
+            if (upright ? i >= 4 : flipped) y = -y;
+            y += ahead.Y;
+            outline[i] = new Vector2(x * cos - y * sin, x * sin + y * cos);
+        }
+        return outline;
     }
 
     /// <summary>How far out the aim says, from the nearest to the wind area's reach.</summary>

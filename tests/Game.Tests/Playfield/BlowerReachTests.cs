@@ -7,9 +7,11 @@ using Windfold.Game.Tests.Harness;
 namespace Windfold.Game.Tests.Playfield;
 
 /// <summary>
-/// Keyboard and pad aims that run past what a press reaches: off the screen's sides, up into the top tenth, down
-/// onto the banner. A hold still blows, from the aimed side, as far out as a press still counts; the faint copy
-/// stands where that hold will sit. Read through the pointer the game sees and the blower it shows.
+/// Keyboard and pad aims that run past what a press reaches (off the screen's sides, up into the top tenth, down
+/// onto the banner), or far enough that the blower's body, running back from its nozzle, would be cut there. A
+/// hold still blows, from the aimed side, as far out as all of the blower still shows in the play (with the tissue
+/// too near the edge for that, as far out as a press still counts); the faint copy stands where that hold will
+/// sit. Read through the pointer the game sees and the pictures it draws.
 /// </summary>
 public sealed class BlowerReachTests
 {
@@ -61,6 +63,12 @@ public sealed class BlowerReachTests
     private static bool PixelCounts(GameHarness h, Vector2 pixel) =>
         !h.Scene.Input.Captured(pixel) && pixel.Y <= 0.9f * h.Scene.Input.screenHeight;
 
+    /// <summary>The whole picture, moved by <paramref name="by"/>, would lie in the play: every corner of it where a
+    /// press counts (the play is a box, so then all of it is).</summary>
+    private static bool Fits(GameHarness h, Vector2[] corners, Vector2 by) => corners.All(p => Counts(h, p + by));
+
+    private static string Box(Vector2[] corners) => string.Join(" ", corners.Select(p => $"({p.X:0.00},{p.Y:0.00})"));
+
     /// <summary>Where the aim puts the blower with nothing in the way: from just off the tissue's corner (0) to the
     /// wind area's far end (1).</summary>
     private static Vector2 Aimed(Vector2 aim)
@@ -71,14 +79,21 @@ public sealed class BlowerReachTests
         return Tissue + Vector2.Normalize(aim) * distance;
     }
 
-    public static TheoryData<string, bool> Aims => new()
+    /// <summary>Where the aim alone would put the blower: all of it in the play, its nozzle in the play but its
+    /// body cut by an edge, or not even the nozzle where a press counts.</summary>
+    public enum AimAlone { Whole, Cut, Out }
+
+    public static TheoryData<string, AimAlone, bool> Aims => new()
     {
-        // what the row sets up, and whether the aimed place itself is out of reach (so the hold must come in)
-        { "full left with the stick", true },
-        { "full right with the arrows", true },
-        { "up, the tissue high in the view", true },
-        { "down over the banner, the tissue low in the view", true },
-        { "down and right, half way out", false },
+        // what the row sets up, where the aim alone would put the blower, and whether all of it can show
+        { "full left with the stick", AimAlone.Out, true },
+        { "full right with the arrows", AimAlone.Out, true },
+        { "up, the tissue high in the view", AimAlone.Out, true },
+        { "down over the banner, the tissue low in the view", AimAlone.Out, true },
+        { "half way right with the stick", AimAlone.Cut, true },
+        { "up and right, far out with the stick", AimAlone.Cut, true },
+        { "down and right, half way out", AimAlone.Whole, true },
+        { "full right, the tissue too near the side for all of the blower", AimAlone.Out, false },
     };
 
     private static void Aim(GameHarness h, Controls c, string row)
@@ -107,6 +122,22 @@ public sealed class BlowerReachTests
                 h.Frames(1);
                 c.SetStick(Vector2.Zero);
                 break;
+            case "half way right with the stick":
+                c.SetStick(new Vector2(0.5f, 0f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "up and right, far out with the stick":
+                c.SetStick(new Vector2(0.7f, 0.7f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "full right, the tissue too near the side for all of the blower":
+                View(0.82f, 0.5f);
+                c.SetStick(new Vector2(1f, 0f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
             case "down and right, half way out":
                 c.SetStick(new Vector2(0.4f, -0.4f));
                 h.Frames(1);
@@ -120,7 +151,7 @@ public sealed class BlowerReachTests
 
     [Theory]
     [MemberData(nameof(Aims))]
-    public void A_hold_blows_from_the_aimed_side_as_far_out_as_a_press_counts_and_the_copy_stands_there(string row, bool comesIn)
+    public void A_hold_blows_from_the_aimed_side_as_far_out_as_the_blower_shows_and_the_copy_stands_there(string row, AimAlone aimedAt, bool whole)
     {
         var (h, c) = InPlay();
         using var _ = h;
@@ -129,26 +160,37 @@ public sealed class BlowerReachTests
         var aim = pointer.aim;
         var direction = Vector2.Normalize(aim);
         var aimed = Aimed(aim);
-        // The row's premise: the aimed place is (or is not) where a press is ignored.
-        Assert.Equal(comesIn, !Counts(h, aimed));
         if (row.Contains("banner"))
             Assert.True(Cam.WorldToViewportPoint(new Vector3(aimed, 0f)).Y > 0f, "the aimed place is over the banner, not under the screen");
 
-        // Before the hold: the copy, in the aimed direction, where a press counts, and no farther in than needed.
+        // Before the hold: the copy, in the aimed direction, where a press counts.
         var ghost = h.Scene.FindFirst<BlowerGhost>()!;
         Assert.True(ghost.visible, "the copy shows");
         var copy = Flat(ghost.transform.position);
         var tissue = Tissue;
         Assert.True(Vector2.Dot(Vector2.Normalize(copy - tissue), direction) > 0.9999f, $"the copy is at {copy - tissue} from the tissue");
         Assert.True(Counts(h, copy), $"a press at the copy ({copy}) counts");
-        if (comesIn)
-        {
-            Assert.False(Counts(h, copy + direction * Beyond), "a little farther out a press would already be ignored");
-            Assert.True(Vector2.Distance(copy, tissue) > DevicePointer.Nearest + 1f, "the copy is well out from the tissue");
-        }
-        else Assert.True(Vector2.Distance(copy, aimed) < 1e-4f, $"the copy is at {copy}, the aim says {aimed}");
+        var art = DrawnCorners.Of(ghost.body!);
+        // The row's premise: the copy's picture, taken to the aimed place, shows whole there, or is cut there.
+        Assert.Equal(aimedAt != AimAlone.Out, Counts(h, aimed));
+        Assert.Equal(aimedAt == AimAlone.Whole, Fits(h, art, aimed - copy));
 
-        // The hold: pressed where a press counts, blowing, with the blower where the copy stood.
+        if (aimedAt == AimAlone.Whole) Assert.True(Vector2.Distance(copy, aimed) < 1e-4f, $"the copy is at {copy}, the aim says {aimed}");
+        else Assert.True(Vector2.Distance(copy, tissue) > DevicePointer.Nearest + 1f, "the copy is well out from the tissue");
+        if (whole)
+        {
+            Assert.True(Fits(h, art, Vector2.Zero), $"all of the copy shows in the play: {Box(art)}");
+            if (aimedAt != AimAlone.Whole)
+                Assert.False(Fits(h, art, direction * Beyond), "a little farther out the copy would already be cut");
+        }
+        else
+        {
+            // Not even at the nearest place would all of it show: it comes out as far as a press counts.
+            Assert.False(Fits(h, art, -direction * (Vector2.Distance(copy, tissue) - DevicePointer.Nearest)), "the blower would be cut even at the nearest place");
+            Assert.False(Counts(h, copy + direction * Beyond), "a little farther out a press would already be ignored");
+        }
+
+        // The hold: pressed where a press counts, blowing, with the blower where the copy stood, all of it shown.
         var pixelAimed = Cam.WorldToScreenPoint(new Vector3(aimed, 0f));
         c.KeyDown(Key.Space);
         h.Frames(2);
@@ -160,9 +202,14 @@ public sealed class BlowerReachTests
         var blower = Flat(Blower.transform.position);
         Assert.True(Vector2.Distance(blower, copy) < 0.05f, $"the blower came up at {blower}, the copy stood at {copy}");
         Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, "the blower blows from the aimed side");
-        if (!comesIn)
+        if (whole)
+        {
+            var drawn = DrawnCorners.Of(Blower.blower!);
+            Assert.True(Fits(h, drawn, Vector2.Zero), $"all of the blower shows in the play: {Box(drawn)}");
+        }
+        if (aimedAt == AimAlone.Whole)
             Assert.True(Vector2.Distance(new Vector2(pixelAimed.X, pixelAimed.Y), input.pointerPosition) < 2f,
-                "an aim in reach is pressed where it always was");
+                "an aim that shows the whole blower is pressed where it always was");
     }
 
     public static TheoryData<string, Key, float, float, float> Moves => new()
@@ -210,11 +257,13 @@ public sealed class BlowerReachTests
         Assert.True(Blowing);
         var blower = Flat(Blower.transform.position);
         Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, $"the blower is at {blower - Tissue} from the tissue");
-        Assert.False(Counts(h, blower + direction * Beyond), $"{row}: the blower is as far out as a press counts");
+        var drawn = DrawnCorners.Of(Blower.blower!);
+        Assert.True(Fits(h, drawn, Vector2.Zero), $"{row}: all of the blower shows in the play: {Box(drawn)}");
+        Assert.False(Fits(h, drawn, direction * Beyond), $"{row}: the blower is as far out as all of it shows");
     }
 
     [Fact]
-    public void A_hold_begun_at_full_right_comes_out_to_the_aim_as_the_view_zooms_out()
+    public void A_hold_begun_at_full_right_comes_out_as_the_view_zooms_out_with_all_of_the_blower_in_view()
     {
         var (h, c) = InPlay();
         using var _ = h;
@@ -226,6 +275,7 @@ public sealed class BlowerReachTests
         h.Frames(1);
         var ghost = h.Scene.FindFirst<BlowerGhost>()!;
         float start = Vector2.Distance(Flat(ghost.transform.position), Tissue);
+        float narrow = Cam.halfWidth;
 
         c.KeyDown(Key.Space);
         var input = h.Scene.Input;
@@ -237,11 +287,16 @@ public sealed class BlowerReachTests
             Assert.True(PixelCounts(h, input.pointerPosition), $"frame {i}: the pointer is at {input.pointerPosition}");
             outs.Add(Vector2.Distance(Flat(Blower.transform.position), Tissue));
         }
-        // Brought in while the view is narrow, then, zoomed out, where the aim says: nothing holds it in.
+        // Brought in while the view is narrow; zoomed out, it follows the wider edge out: nothing holds it in.
         float aimed = Vector2.Distance(Aimed(pointer.aim), Tissue);
+        Assert.True(Cam.halfWidth > narrow + 0.3f, $"the view zoomed out from {narrow} to {Cam.halfWidth}");
         Assert.True(outs[0] < aimed - 0.3f, $"first held at {outs[0]} out, the aim says {aimed}");
         Assert.True(Math.Abs(outs[0] - start) < 1e-3f, $"first held at {outs[0]} out, the copy stood {start} out");
-        Assert.True(Math.Abs(outs[^1] - aimed) < 1e-3f, $"held at {outs[^1]} out once zoomed, the aim says {aimed}");
+        Assert.True(Math.Abs(outs[^1] - outs[0] - (Cam.halfWidth - narrow)) < 0.05f,
+            $"held at {outs[^1]} out once zoomed, {outs[0]} at first; the view's side moved out {Cam.halfWidth - narrow}");
+        var drawn = DrawnCorners.Of(Blower.blower!);
+        Assert.True(Fits(h, drawn, Vector2.Zero), $"all of the blower shows in the wider view: {Box(drawn)}");
+        Assert.False(Fits(h, drawn, Vector2.UnitX * Beyond), "and it is as far out as that");
     }
 
     [Fact]
