@@ -10,8 +10,9 @@ using Windfold.Engine.Maths;
 /// the stick the frame they move it, and gives way to the blower itself while that shows, to the mouse or a touch
 /// when they are used again, and to every screen and card. It only shows: it blows nothing and presses nothing.
 /// Where the aim runs past what a press reaches (off the game area, over the top tenth or a layer such as the
-/// banner), or the blower's body would be cut there, the copy stands where the hold will: brought in along the aim
-/// until all of it shows in the play (or, with the tissue too near that edge for that, as far as a press reaches).
+/// banner), or the blower's head (its nozzle and the front of its body) would be cut there, the copy stands where
+/// the hold will: brought in along the aim until its head shows in the play (or, with the tissue too near that edge
+/// for that, as far as a press reaches).
 /// Only when no point in that direction reaches the play does no copy show, since a hold there would blow nothing.
 /// </summary>
 public sealed class BlowerGhost : Component

@@ -14,11 +14,12 @@ using Windfold.Engine.UI;
 /// there). New holds begin only in play with no card up; a hold ends when its button is let go or the pad is
 /// unplugged. What it reports reaches the game at the next frame, like any device's.
 /// <para>The reach is wider than half the view, so a place can fall where a press would be ignored (off the screen,
-/// over the top tenth or a layer such as the banner), or where the blower's body, which runs back from the nozzle
-/// away from the tissue, would be cut by one of those edges. The blower is then brought in along the same
-/// direction to the farthest point where all of its picture shows in the play, so the player sees where the puff
-/// comes from and it blows from where they aimed, only nearer, whether the hold starts there or is moved there.
-/// When the whole picture does not fit even at the nearest point (the tissue close to the edge), it comes in only
+/// over the top tenth or a layer such as the banner), or where the blower's head (its nozzle and the front of its
+/// body, which runs back from the nozzle away from the tissue) would be cut by one of those edges. The blower is
+/// then brought in along the same direction to the farthest point where its head shows in the play, so the player
+/// sees where the puff comes from and it blows from where they aimed, only nearer, whether the hold starts there or
+/// is moved there; the rest of its body may run off the edge, as it may for a finger there.
+/// When the head does not fit even at the nearest point (the tissue close to the edge), it comes in only
 /// as far as the farthest point a press still reaches; when not even the nearest point in that direction reaches
 /// the play (the tissue itself at the edge), the place stays as aimed and a hold there does nothing, as a finger's
 /// would.</para>
@@ -30,6 +31,11 @@ public sealed class DevicePointer : Component
 
     /// <summary>The nearest the blower comes to the tissue's centre, in world units: just off its corner.</summary>
     public const float Nearest = 0.9f;
+
+    /// <summary>How much of the blower behind its place (the nozzle) must show when an aim is brought in, in world
+    /// units: enough to see where the puff comes from, without pulling a sideways blower in far from the tissue (a
+    /// mouse reaches the very edge).</summary>
+    public const float HeadLength = 0.8f;
 
     /// <summary>Where the blower sits as a stick would say it: the direction from the tissue, and how far out (0 the
     /// nearest, 1 the wind area's reach). It starts straight below, half way out.</summary>
@@ -146,7 +152,7 @@ public sealed class DevicePointer : Component
     }
 
     /// <summary>The aimed place in <paramref name="direction"/> from the tissue at <paramref name="p"/> (moved on by
-    /// <paramref name="ahead"/>) when the whole blower shows there; otherwise the farthest point towards it where it
+    /// <paramref name="ahead"/>) when the blower's head shows there; otherwise the farthest point towards it where it
     /// does, or, where it does not even at the nearest point, the farthest where a press reaches the play; the aimed
     /// place as it is when even the nearest point misses.</summary>
     private Vector3 Within(ResourceManager world, Camera cam, Vector3 p, Vector2 ahead, Vector2 direction)
@@ -180,8 +186,8 @@ public sealed class DevicePointer : Component
     }
 
     /// <summary>Whether a press at <paramref name="place"/> reaches the play and so does every corner of the
-    /// blower's picture standing there (<paramref name="outline"/>, from the place): the play is a box, so then
-    /// the whole picture shows in it.</summary>
+    /// blower's head standing there (<paramref name="outline"/>, from the place): the play is a box, so then
+    /// all of the head shows in it.</summary>
     private bool Shows(Camera cam, Vector3 place, Vector2[] outline)
     {
         if (!Reaches(cam, place)) return false;
@@ -190,10 +196,12 @@ public sealed class DevicePointer : Component
         return true;
     }
 
-    /// <summary>The corners of the blower's picture, from its place, when it stands out in <paramref name="direction"/>
+    /// <summary>The corners of the blower's head, from its place, when it stands out in <paramref name="direction"/>
     /// from the tissue and turns to it: its own sprite at its size and scale as drawn, set ahead of the place as it
-    /// is, its grip flipped below when it aims left as its look has it. Aimed straight up or down, where the least
-    /// sway decides the flip, both ways count. Nothing while the scene has no blower.</summary>
+    /// is, its grip flipped below when it aims left as its look has it, cut off <see cref="HeadLength"/> behind the
+    /// place. Its +x points from the place towards the tissue (the nozzle) and the body runs back along -x. Aimed
+    /// straight up or down, where the least sway decides the flip, both ways count. Nothing while the scene has no
+    /// blower.</summary>
     private static Vector2[]? Outline(ResourceManager world, Vector2 direction)
     {
         var hold = world.windSphere?.GetComponentInChildren<WindHold>(includeInactive: true);
@@ -205,10 +213,12 @@ public sealed class DevicePointer : Component
         bool upright = MathF.Abs(direction.X) < 1e-3f;
         bool flipped = angle > MathF.PI * 0.5f || angle < -MathF.PI * 0.5f;
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
+        float front = (1f - sprite.pivot.X) * size.X + ahead.X;
+        float back = MathF.Min(front, MathF.Max(-sprite.pivot.X * size.X + ahead.X, -HeadLength));
         var outline = new Vector2[upright ? 8 : 4];
         for (int i = 0; i < outline.Length; i++)
         {
-            float x = ((i & 1) - sprite.pivot.X) * size.X + ahead.X;
+            float x = (i & 1) == 1 ? front : back;
             float y = (((i >> 1) & 1) - sprite.pivot.Y) * size.Y;
             if (upright ? i >= 4 : flipped) y = -y;
             y += ahead.Y;

@@ -88,7 +88,7 @@ public sealed class BlowerGhostTests
                 Hold(h, Key.Left, 4);
                 break;
             case "WASD aiming":
-                Hold(h, Key.D, 6);
+                Hold(h, Key.D, 12);
                 Hold(h, Key.W, 20);
                 break;
             case "the pad's stick aiming":
@@ -150,7 +150,7 @@ public sealed class BlowerGhostTests
             case "aimed past the screen's edge: brought in to it":
                 Hold(h, Key.Left, 60);
                 // The aimed place is off the game area, where a hold would blow nothing: the copy stands along the
-                // aim where the far end of its picture, running back from the nozzle, meets the screen's left edge.
+                // aim where the back of its head, the nozzle and the front of its body, meets the screen's left edge.
                 var cam = ResourceManager.Instance!.mainCam!;
                 var edge = cam.WorldToViewportPoint(new Vector3(Expected(pointer.aim), 0f));
                 Assert.True(edge.X < 0f, $"the place is at viewport x {edge.X}");
@@ -158,8 +158,9 @@ public sealed class BlowerGhostTests
                 var way = Vector2.Normalize(pointer.aim);
                 float left = cam.transform.position.X - cam.halfWidth;
                 var ghostAt = Ghost(h).transform.position;
-                float back = DrawnCorners.Of(Ghost(h).body!).Min(p => p.X) - ghostAt.X;
-                Assert.True(back < -2f, $"the picture runs {-back} behind the place");
+                float back = DrawnCorners.Head(Ghost(h).body!, new Vector2(ghostAt.X, ghostAt.Y), DevicePointer.HeadLength).Min(p => p.X) - ghostAt.X;
+                Assert.True(back is < -0.7f and > -1.2f, $"the head runs {-back} behind the place");
+                Assert.True(DrawnCorners.Of(Ghost(h).body!).Min(p => p.X) < left - 1f, "the rest of the body runs off the edge");
                 brought = new Vector2(from.X, from.Y) + way * ((left - back - from.X) / way.X);
                 break;
             case "the attempt won":
@@ -199,7 +200,7 @@ public sealed class BlowerGhostTests
 
         // Every frame of a turn, the copy stands where that frame's aim puts the blower, never a frame behind.
         c.KeyDown(Key.Right);
-        for (int i = 0; i < 8; i++)
+        for (int i = 0; i < 12; i++)
         {
             h.Frames(1);
             var at = new Vector2(ghost.transform.position.X, ghost.transform.position.Y);

@@ -8,10 +8,11 @@ namespace Windfold.Game.Tests.Playfield;
 
 /// <summary>
 /// Keyboard and pad aims that run past what a press reaches (off the screen's sides, up into the top tenth, down
-/// onto the banner), or far enough that the blower's body, running back from its nozzle, would be cut there. A
-/// hold still blows, from the aimed side, as far out as all of the blower still shows in the play (with the tissue
-/// too near the edge for that, as far out as a press still counts); the faint copy stands where that hold will
-/// sit. Read through the pointer the game sees and the pictures it draws.
+/// onto the banner), or far enough that the blower's head (its nozzle and the front of its body, which runs back
+/// from the nozzle) would be cut there. A hold still blows, from the aimed side, as far out as the head still shows
+/// in the play (with the tissue too near the edge for that, as far out as a press still counts), the rest of the
+/// body free to run off the edge; the faint copy stands where that hold will sit. Read through the pointer the
+/// game sees and the pictures it draws.
 /// </summary>
 public sealed class BlowerReachTests
 {
@@ -63,9 +64,18 @@ public sealed class BlowerReachTests
     private static bool PixelCounts(GameHarness h, Vector2 pixel) =>
         !h.Scene.Input.Captured(pixel) && pixel.Y <= 0.9f * h.Scene.Input.screenHeight;
 
-    /// <summary>The whole picture, moved by <paramref name="by"/>, would lie in the play: every corner of it where a
-    /// press counts (the play is a box, so then all of it is).</summary>
-    private static bool Fits(GameHarness h, Vector2[] corners, Vector2 by) => corners.All(p => Counts(h, p + by));
+    /// <summary>The box, moved by <paramref name="by"/>, would lie in the play: every corner of it where a press
+    /// counts (the play is a box, so then all of it is). A corner may stand a tenth of a pixel over the edge, where
+    /// the place found and the picture drawn round it part by a rounding.</summary>
+    private static bool Fits(GameHarness h, Vector2[] corners, Vector2 by)
+    {
+        var middle = corners.Aggregate(Vector2.Zero, (a, p) => a + p) / corners.Length;
+        return corners.All(p => Counts(h, p + by + Vector2.Normalize(middle - p) * 1e-3f));
+    }
+
+    /// <summary>The head of a blower picture standing at <paramref name="place"/>: its box from the nozzle back to
+    /// <see cref="DevicePointer.HeadLength"/> behind the place.</summary>
+    private static Vector2[] Head(SpriteRenderer r, Vector2 place) => DrawnCorners.Head(r, place, DevicePointer.HeadLength);
 
     private static string Box(Vector2[] corners) => string.Join(" ", corners.Select(p => $"({p.X:0.00},{p.Y:0.00})"));
 
@@ -79,21 +89,22 @@ public sealed class BlowerReachTests
         return Tissue + Vector2.Normalize(aim) * distance;
     }
 
-    /// <summary>Where the aim alone would put the blower: all of it in the play, its nozzle in the play but its
-    /// body cut by an edge, or not even the nozzle where a press counts.</summary>
+    /// <summary>Where the aim alone would put the blower: its head all in the play, its nozzle in the play but its
+    /// head cut by an edge, or not even the nozzle where a press counts.</summary>
     public enum AimAlone { Whole, Cut, Out }
 
     public static TheoryData<string, AimAlone, bool> Aims => new()
     {
-        // what the row sets up, where the aim alone would put the blower, and whether all of it can show
+        // what the row sets up, where the aim alone would put the blower, and whether its head can show
         { "full left with the stick", AimAlone.Out, true },
         { "full right with the arrows", AimAlone.Out, true },
         { "up, the tissue high in the view", AimAlone.Out, true },
         { "down over the banner, the tissue low in the view", AimAlone.Out, true },
-        { "half way right with the stick", AimAlone.Cut, true },
-        { "up and right, far out with the stick", AimAlone.Cut, true },
+        { "half way right with the stick: its body runs off the side", AimAlone.Whole, true },
+        { "most of the way right with the stick", AimAlone.Cut, true },
+        { "right and a little up, far out with the stick", AimAlone.Cut, true },
         { "down and right, half way out", AimAlone.Whole, true },
-        { "full right, the tissue too near the side for all of the blower", AimAlone.Out, false },
+        { "full right, the tissue too near the side for the blower's head", AimAlone.Out, false },
     };
 
     private static void Aim(GameHarness h, Controls c, string row)
@@ -122,18 +133,23 @@ public sealed class BlowerReachTests
                 h.Frames(1);
                 c.SetStick(Vector2.Zero);
                 break;
-            case "half way right with the stick":
+            case "half way right with the stick: its body runs off the side":
                 c.SetStick(new Vector2(0.5f, 0f));
                 h.Frames(1);
                 c.SetStick(Vector2.Zero);
                 break;
-            case "up and right, far out with the stick":
-                c.SetStick(new Vector2(0.7f, 0.7f));
+            case "most of the way right with the stick":
+                c.SetStick(new Vector2(0.85f, 0f));
                 h.Frames(1);
                 c.SetStick(Vector2.Zero);
                 break;
-            case "full right, the tissue too near the side for all of the blower":
-                View(0.82f, 0.5f);
+            case "right and a little up, far out with the stick":
+                c.SetStick(new Vector2(0.9f, 0.45f));
+                h.Frames(1);
+                c.SetStick(Vector2.Zero);
+                break;
+            case "full right, the tissue too near the side for the blower's head":
+                View(0.88f, 0.5f);
                 c.SetStick(new Vector2(1f, 0f));
                 h.Frames(1);
                 c.SetStick(Vector2.Zero);
@@ -151,7 +167,7 @@ public sealed class BlowerReachTests
 
     [Theory]
     [MemberData(nameof(Aims))]
-    public void A_hold_blows_from_the_aimed_side_as_far_out_as_the_blower_shows_and_the_copy_stands_there(string row, AimAlone aimedAt, bool whole)
+    public void A_hold_blows_from_the_aimed_side_as_far_out_as_the_blowers_head_shows_and_the_copy_stands_there(string row, AimAlone aimedAt, bool headFits)
     {
         var (h, c) = InPlay();
         using var _ = h;
@@ -170,27 +186,28 @@ public sealed class BlowerReachTests
         var tissue = Tissue;
         Assert.True(Vector2.Dot(Vector2.Normalize(copy - tissue), direction) > 0.9999f, $"the copy is at {copy - tissue} from the tissue");
         Assert.True(Counts(h, copy), $"a press at the copy ({copy}) counts");
-        var art = DrawnCorners.Of(ghost.body!);
-        // The row's premise: the copy's picture, taken to the aimed place, shows whole there, or is cut there.
+        var art = Head(ghost.body!, copy);
+        // The row's premise: the copy's head, taken to the aimed place, shows whole there, or is cut there.
         Assert.Equal(aimedAt != AimAlone.Out, Counts(h, aimed));
         Assert.Equal(aimedAt == AimAlone.Whole, Fits(h, art, aimed - copy));
 
         if (aimedAt == AimAlone.Whole) Assert.True(Vector2.Distance(copy, aimed) < 1e-4f, $"the copy is at {copy}, the aim says {aimed}");
-        else Assert.True(Vector2.Distance(copy, tissue) > DevicePointer.Nearest + 1f, "the copy is well out from the tissue");
-        if (whole)
+        // Brought in, it still stands well out (with the tissue close to the side, out past the nearest place).
+        else Assert.True(Vector2.Distance(copy, tissue) > DevicePointer.Nearest + (headFits ? 1f : 0.3f), "the copy is well out from the tissue");
+        if (headFits)
         {
-            Assert.True(Fits(h, art, Vector2.Zero), $"all of the copy shows in the play: {Box(art)}");
+            Assert.True(Fits(h, art, Vector2.Zero), $"all of the copy's head shows in the play: {Box(art)}");
             if (aimedAt != AimAlone.Whole)
-                Assert.False(Fits(h, art, direction * Beyond), "a little farther out the copy would already be cut");
+                Assert.False(Fits(h, art, direction * Beyond), "a little farther out the copy's head would already be cut");
         }
         else
         {
-            // Not even at the nearest place would all of it show: it comes out as far as a press counts.
-            Assert.False(Fits(h, art, -direction * (Vector2.Distance(copy, tissue) - DevicePointer.Nearest)), "the blower would be cut even at the nearest place");
+            // Not even at the nearest place would its head show: it comes out as far as a press counts.
+            Assert.False(Fits(h, art, -direction * (Vector2.Distance(copy, tissue) - DevicePointer.Nearest)), "the head would be cut even at the nearest place");
             Assert.False(Counts(h, copy + direction * Beyond), "a little farther out a press would already be ignored");
         }
 
-        // The hold: pressed where a press counts, blowing, with the blower where the copy stood, all of it shown.
+        // The hold: pressed where a press counts, blowing, with the blower where the copy stood, its head shown.
         var pixelAimed = Cam.WorldToScreenPoint(new Vector3(aimed, 0f));
         c.KeyDown(Key.Space);
         h.Frames(2);
@@ -202,14 +219,14 @@ public sealed class BlowerReachTests
         var blower = Flat(Blower.transform.position);
         Assert.True(Vector2.Distance(blower, copy) < 0.05f, $"the blower came up at {blower}, the copy stood at {copy}");
         Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, "the blower blows from the aimed side");
-        if (whole)
+        if (headFits)
         {
-            var drawn = DrawnCorners.Of(Blower.blower!);
-            Assert.True(Fits(h, drawn, Vector2.Zero), $"all of the blower shows in the play: {Box(drawn)}");
+            var drawn = Head(Blower.blower!, blower);
+            Assert.True(Fits(h, drawn, Vector2.Zero), $"the blower's head shows in the play: {Box(drawn)}");
         }
         if (aimedAt == AimAlone.Whole)
             Assert.True(Vector2.Distance(new Vector2(pixelAimed.X, pixelAimed.Y), input.pointerPosition) < 2f,
-                "an aim that shows the whole blower is pressed where it always was");
+                "an aim that shows the blower's head is pressed where it always was");
     }
 
     public static TheoryData<string, Key, float, float, float> Moves => new()
@@ -257,13 +274,37 @@ public sealed class BlowerReachTests
         Assert.True(Blowing);
         var blower = Flat(Blower.transform.position);
         Assert.True(Vector2.Dot(Vector2.Normalize(blower - Tissue), direction) > 0.99f, $"the blower is at {blower - Tissue} from the tissue");
-        var drawn = DrawnCorners.Of(Blower.blower!);
-        Assert.True(Fits(h, drawn, Vector2.Zero), $"{row}: all of the blower shows in the play: {Box(drawn)}");
-        Assert.False(Fits(h, drawn, direction * Beyond), $"{row}: the blower is as far out as all of it shows");
+        var drawn = Head(Blower.blower!, blower);
+        Assert.True(Fits(h, drawn, Vector2.Zero), $"{row}: the blower's head shows in the play: {Box(drawn)}");
+        Assert.False(Fits(h, drawn, direction * Beyond), $"{row}: the blower is as far out as its head shows");
+    }
+
+    public static TheoryData<string> Sides => new() { "full left with the stick", "full right with the arrows" };
+
+    /// <summary>At the view's size before a hold (5.625 units either side of the tissue), full left or right sits
+    /// the blower 4.825 out: the screen's side less the head, not less the whole picture (3.12 out), so a sideways
+    /// push from there stays nearly as gentle as the mouse's from the very edge.</summary>
+    [Theory]
+    [MemberData(nameof(Sides))]
+    public void At_full_left_or_right_the_blower_stands_its_heads_length_in_from_the_screens_side(string row)
+    {
+        var (h, c) = InPlay();
+        using var _ = h;
+        Aim(h, c, row);
+        Assert.True(Math.Abs(Cam.halfWidth - 5.625f) < 1e-3f && Math.Abs(Cam.transform.position.X - Tissue.X) < 1e-3f,
+            $"the view is {Cam.halfWidth} either side, centred {Cam.transform.position.X - Tissue.X} off the tissue");
+        float copy = Vector2.Distance(Flat(h.Scene.FindFirst<BlowerGhost>()!.transform.position), Tissue);
+        // The arrows leave the aim a little below level (y -0.055), turning the head's corner out: 4.807 there.
+        Assert.True(Math.Abs(copy - 4.825f) < 0.03f, $"the copy stands {copy} out");
+        c.KeyDown(Key.Space);
+        h.Frames(2);
+        Assert.True(Blowing);
+        float blower = Vector2.Distance(Flat(Blower.transform.position), Tissue);
+        Assert.True(Math.Abs(blower - 4.825f) < 0.05f, $"the blower blows from {blower} out");
     }
 
     [Fact]
-    public void A_hold_begun_at_full_right_comes_out_as_the_view_zooms_out_with_all_of_the_blower_in_view()
+    public void A_hold_begun_at_full_right_comes_out_as_the_view_zooms_out_with_the_blowers_head_in_view()
     {
         var (h, c) = InPlay();
         using var _ = h;
@@ -294,8 +335,8 @@ public sealed class BlowerReachTests
         Assert.True(Math.Abs(outs[0] - start) < 1e-3f, $"first held at {outs[0]} out, the copy stood {start} out");
         Assert.True(Math.Abs(outs[^1] - outs[0] - (Cam.halfWidth - narrow)) < 0.05f,
             $"held at {outs[^1]} out once zoomed, {outs[0]} at first; the view's side moved out {Cam.halfWidth - narrow}");
-        var drawn = DrawnCorners.Of(Blower.blower!);
-        Assert.True(Fits(h, drawn, Vector2.Zero), $"all of the blower shows in the wider view: {Box(drawn)}");
+        var drawn = Head(Blower.blower!, Flat(Blower.transform.position));
+        Assert.True(Fits(h, drawn, Vector2.Zero), $"the blower's head shows in the wider view: {Box(drawn)}");
         Assert.False(Fits(h, drawn, Vector2.UnitX * Beyond), "and it is as far out as that");
     }
 

@@ -98,7 +98,7 @@ public sealed class DevicePlayTests
     [Theory]
     // Stick, the direction the blower should sit in from the tissue, and how far out (0 nearest, 1 the reach).
     [InlineData(0f, -1f, 0f, -1f, 1f)]
-    [InlineData(0.3f, 0f, 1f, 0f, 0.3f)]
+    [InlineData(0.5f, 0f, 1f, 0f, 0.5f)]
     [InlineData(-0.6f, 0.6f, -0.7071f, 0.7071f, 0.8485f)]
     public void The_stick_places_the_blower_round_the_tissue_facing_it(float sx, float sy, float dx, float dy, float share)
     {
