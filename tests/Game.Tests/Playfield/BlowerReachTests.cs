@@ -66,7 +66,7 @@ public sealed class BlowerReachTests
 
     /// <summary>The box, moved by <paramref name="by"/>, would lie in the play: every corner of it where a press
     /// counts (the play is a box, so then all of it is). A corner may stand a tenth of a pixel over the edge, where
-    /// the place found and the picture drawn round it part by a rounding.</summary>
+    /// the place found and the picture drawn round it differ by a rounding.</summary>
     private static bool Fits(GameHarness h, Vector2[] corners, Vector2 by)
     {
         var middle = corners.Aggregate(Vector2.Zero, (a, p) => a + p) / corners.Length;
