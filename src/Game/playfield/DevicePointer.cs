@@ -59,6 +59,7 @@ public sealed class DevicePointer : Component
         var input = scene.Input;
         var c = input.controls;
         Steer(c, Time.unscaledDeltaTime);
+        if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
 
         // The south button presses a focused button of the display (reached by Tab or select) instead of blowing.
         if (c.PadPressed(PadButton.South)) _southTaken = FocusNavigator.For(scene).focused is not null;
@@ -77,7 +78,9 @@ public sealed class DevicePointer : Component
             _drivenUntil = scene.Clock.frameCount + 1;
             return;
         }
-        if (!InPlay() || BlowerPixel() is not { } point) return;
+        // The place is worked out only when a press needs it: fitting the blower's head on the screen is a search.
+        bool tap = c.PadPressed(PadButton.West);
+        if (!(held || tap) || !InPlay() || BlowerPixel() is not { } point) return;
         if (held)
         {
             FocusNavigator.For(scene).Blur();
@@ -85,7 +88,7 @@ public sealed class DevicePointer : Component
             _holding = true;
             _drivenUntil = scene.Clock.frameCount + 1;
         }
-        else if (c.PadPressed(PadButton.West))
+        else
         {
             input.Press(point);
             input.Release(point);
@@ -122,7 +125,6 @@ public sealed class DevicePointer : Component
         var cam = world?.mainCam;
         var tissue = world?.player;
         if (cam is null || tissue is null || !tissue.activeInHierarchy) return null;
-        if (aim.Length() > 1e-3f) _direction = Vector2.Normalize(aim);
         // The place reaches the blower a frame from now: aim at where the tissue will be by then.
         var ahead = (world!.playerBody?.velocity ?? Vector2.Zero) * Time.deltaTime;
         var screen = cam.WorldToScreenPoint(Within(world, cam, tissue.transform.position, ahead, _direction));
