@@ -187,10 +187,13 @@ public sealed class DevicePointer : Component
         return reached;
     }
 
+    /// <summary>The corners <see cref="Outline"/> hands out, kept so that working out a place allocates nothing.</summary>
+    private readonly Vector2[] _outline = new Vector2[8];
+
     /// <summary>Whether a press at <paramref name="place"/> reaches the play and so does every corner of the
     /// blower's head standing there (<paramref name="outline"/>, from the place): the play is a box, so then
     /// all of the head shows in it.</summary>
-    private bool Shows(Camera cam, Vector3 place, Vector2[] outline)
+    private bool Shows(Camera cam, Vector3 place, ArraySegment<Vector2> outline)
     {
         if (!Reaches(cam, place)) return false;
         foreach (var corner in outline)
@@ -204,7 +207,7 @@ public sealed class DevicePointer : Component
     /// place. Its +x points from the place towards the tissue (the nozzle) and the body runs back along -x. Aimed
     /// straight up or down, where the least sway decides the flip, both ways count. Nothing while the scene has no
     /// blower.</summary>
-    private static Vector2[]? Outline(ResourceManager world, Vector2 direction)
+    private ArraySegment<Vector2>? Outline(ResourceManager world, Vector2 direction)
     {
         var hold = world.windSphere?.GetComponentInChildren<WindHold>(includeInactive: true);
         var body = hold?.blower ?? hold?.GetComponentInChildren<SpriteRenderer>(includeInactive: true);
@@ -217,8 +220,8 @@ public sealed class DevicePointer : Component
         float cos = MathF.Cos(angle), sin = MathF.Sin(angle);
         float front = (1f - sprite.pivot.X) * size.X + ahead.X;
         float back = MathF.Min(front, MathF.Max(-sprite.pivot.X * size.X + ahead.X, -HeadLength));
-        var outline = new Vector2[upright ? 8 : 4];
-        for (int i = 0; i < outline.Length; i++)
+        var outline = new ArraySegment<Vector2>(_outline, 0, upright ? 8 : 4);
+        for (int i = 0; i < outline.Count; i++)
         {
             float x = (i & 1) == 1 ? front : back;
             float y = (((i >> 1) & 1) - sprite.pivot.Y) * size.Y;

@@ -107,14 +107,20 @@ public sealed class BlowerReachTests
         { "full right, the tissue too near the side for the blower's head", AimAlone.Out, false },
     };
 
+    /// <summary>The stick pushed this way for one frame and let go: the aim stays where it took it.</summary>
+    private static void Flick(GameHarness h, Controls c, Vector2 stick)
+    {
+        c.SetStick(stick);
+        h.Frames(1);
+        c.SetStick(Vector2.Zero);
+    }
+
     private static void Aim(GameHarness h, Controls c, string row)
     {
         switch (row)
         {
             case "full left with the stick":
-                c.SetStick(new Vector2(-1f, 0f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(-1f, 0f));
                 break;
             case "full right with the arrows":
                 c.KeyDown(Key.Right);
@@ -123,41 +129,27 @@ public sealed class BlowerReachTests
                 break;
             case "up, the tissue high in the view":
                 View(0.5f, 0.64f);
-                c.SetStick(new Vector2(0f, 1f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0f, 1f));
                 break;
             case "down over the banner, the tissue low in the view":
                 View(0.5f, 0.33f);
-                c.SetStick(new Vector2(0f, -1f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0f, -1f));
                 break;
             case "half way right with the stick: its body runs off the side":
-                c.SetStick(new Vector2(0.5f, 0f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0.5f, 0f));
                 break;
             case "most of the way right with the stick":
-                c.SetStick(new Vector2(0.85f, 0f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0.85f, 0f));
                 break;
             case "right and a little up, far out with the stick":
-                c.SetStick(new Vector2(0.9f, 0.45f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0.9f, 0.45f));
                 break;
             case "full right, the tissue too near the side for the blower's head":
                 View(0.88f, 0.5f);
-                c.SetStick(new Vector2(1f, 0f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(1f, 0f));
                 break;
             case "down and right, half way out":
-                c.SetStick(new Vector2(0.4f, -0.4f));
-                h.Frames(1);
-                c.SetStick(Vector2.Zero);
+                Flick(h, c, new Vector2(0.4f, -0.4f));
                 break;
             default:
                 throw new ArgumentException(row);
@@ -247,9 +239,7 @@ public sealed class BlowerReachTests
         // The tissue held still, the view on it at the size it has as a hold begins.
         HoldTissueStill();
         View(0.5f, height);
-        c.SetStick(new Vector2(sx, sy));
-        h.Frames(1);
-        c.SetStick(Vector2.Zero);
+        Flick(h, c, new Vector2(sx, sy));
         Assert.True(Counts(h, Aimed(pointer.aim)), "the hold starts in reach");
         c.KeyDown(Key.Space);
         h.Frames(2);
@@ -346,9 +336,7 @@ public sealed class BlowerReachTests
         var (h, c) = InPlay();
         using var _ = h;
         View(0.97f, 0.5f);
-        c.SetStick(new Vector2(1f, 0f));
-        h.Frames(1);
-        c.SetStick(Vector2.Zero);
+        Flick(h, c, new Vector2(1f, 0f));
         h.Frames(1);
         var nearest = Tissue + Vector2.UnitX * DevicePointer.Nearest;
         Assert.False(Counts(h, nearest), "even the nearest place on the right is off the screen");
@@ -363,9 +351,7 @@ public sealed class BlowerReachTests
         // Turned back in, a fresh hold blows as usual.
         c.KeyUp(Key.Space);
         h.Frames(1);
-        c.SetStick(new Vector2(-0.5f, 0f));
-        h.Frames(1);
-        c.SetStick(Vector2.Zero);
+        Flick(h, c, new Vector2(-0.5f, 0f));
         c.KeyDown(Key.Space);
         h.Frames(2);
         Assert.True(Blowing);
