@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text;
 using Windfold.Engine;
 using Windfold.Engine.Diagnostics;
 
@@ -36,24 +37,85 @@ public static class InputScript
     /// <summary>The longest piece of a line an error message repeats.</summary>
     private const int MaxShown = 40;
 
+    /// <summary>
+    /// The most a script may hold: a recording of about fifteen hours of play. A script is read as a stream against
+    /// it, so a file with no end (a device, a pipe) is refused after this much, not read until memory runs out.
+    /// </summary>
+    public const long MaxBytes = 64L * 1024 * 1024;
+
+    /// <summary>The longest line a script may hold; no command comes near it.</summary>
+    public const int MaxLineChars = 4096;
+
     public static IReadOnlyList<ScriptCommand> Load(string file)
     {
-        string[] lines;
-        try { lines = File.ReadAllLines(file); }
+        try
+        {
+            using var stream = new FileStream(file, FileMode.Open, FileAccess.Read, FileShare.ReadWrite, 1 << 16);
+            // A file that says its length is refused unread; a device or a pipe says 0 and is counted as it is read.
+            if (stream.CanSeek && stream.Length > MaxBytes)
+                throw new ScriptFormatException(file, 0, $"the script is {stream.Length} bytes, more than a script may be ({MaxBytes})");
+            using var reader = new StreamReader(stream, Encoding.UTF8);
+            return Parse(reader, file);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             throw new ScriptFormatException(file, 0, $"cannot read the script: {e.Message}");
         }
-        return Parse(lines, file);
     }
 
-    public static IReadOnlyList<ScriptCommand> Parse(IReadOnlyList<string> lines, string file = "script")
+    /// <summary>The script read from <paramref name="reader"/> line by line, at most <see cref="MaxBytes"/> of it.</summary>
+    public static IReadOnlyList<ScriptCommand> Parse(TextReader reader, string file = "script") => Parse(Lines(reader, file), file);
+
+    /// <summary>
+    /// The lines of <paramref name="reader"/>, broken at "\n", "\r\n" or "\r" as <see cref="File.ReadAllLines(string)"/>
+    /// breaks them; a line past <see cref="MaxLineChars"/> or a text past <see cref="MaxBytes"/> (counted as UTF-8)
+    /// stops the reading with the line it was reached on.
+    /// </summary>
+    private static IEnumerable<string> Lines(TextReader reader, string file)
+    {
+        var line = new StringBuilder();
+        var buffer = new char[1 << 14];
+        long bytes = 0;
+        int lineNo = 1;
+        bool afterReturn = false;
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            bytes += Encoding.UTF8.GetByteCount(buffer, 0, read);
+            if (bytes > MaxBytes)
+                throw new ScriptFormatException(file, lineNo, $"the script goes on past {MaxBytes} bytes, more than a script may be");
+            for (int at = 0; at < read;)
+            {
+                if (afterReturn && buffer[at] == '\n')
+                    at++;
+                afterReturn = false;
+                int end = buffer.AsSpan(at, read - at).IndexOfAny('\n', '\r');
+                if (end >= 0) end += at;
+                int stop = end < 0 ? read : end;
+                if (line.Length + stop - at > MaxLineChars)
+                    throw new ScriptFormatException(file, lineNo, $"the line is longer than {MaxLineChars} characters, more than a script line may be");
+                line.Append(buffer, at, stop - at);
+                if (end < 0)
+                    break;
+                afterReturn = buffer[end] == '\r';
+                at = end + 1;
+                yield return line.ToString();
+                line.Clear();
+                lineNo++;
+            }
+        }
+        if (line.Length > 0)
+            yield return line.ToString();
+    }
+
+    public static IReadOnlyList<ScriptCommand> Parse(IEnumerable<string> lines, string file = "script")
     {
         var commands = new List<ScriptCommand>();
-        for (int i = 0; i < lines.Count; i++)
+        int lineNo = 0;
+        foreach (string line in lines)
         {
-            int lineNo = i + 1;
-            string text = lines[i];
+            lineNo++;
+            string text = line;
             int hash = text.IndexOf('#');
             if (hash >= 0) text = text[..hash];
             var f = text.Split((char[]?)null, StringSplitOptions.RemoveEmptyEntries);

@@ -66,6 +66,42 @@ public class InputScriptTests
         Assert.Contains(message, e.Message);
     }
 
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void A_script_read_as_a_stream_counts_its_lines_at_every_kind_of_line_break(string eol)
+    {
+        string text = string.Join(eol, "# header", "", "1 press 0.5 0.5", "2 jump") + eol;
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(new StringReader(text), "moves.txt"));
+        Assert.StartsWith("moves.txt:4: unknown command 'jump'", e.Message);
+        var commands = InputScript.Parse(new StringReader(string.Join(eol, "3 release", "1 press 0.5 0.5")));
+        Assert.Equal([(1, ScriptOp.Press, 2), (3, ScriptOp.Release, 1)], commands.Select(c => (c.frame, c.op, c.line)));
+    }
+
+    /// <summary>A text with no end: one line repeated for ever, as a pipe or a device gives it.</summary>
+    private sealed class Endless(string line) : TextReader
+    {
+        private int _at;
+
+        public override int Read(char[] buffer, int index, int count)
+        {
+            for (int i = 0; i < count; i++, _at = (_at + 1) % line.Length) buffer[index + i] = line[_at];
+            return count;
+        }
+    }
+
+    [Theory]
+    [InlineData("5 release\n", "goes on past 67108864 bytes")]
+    [InlineData("\0", ":1: the line is longer than 4096 characters")]
+    [InlineData("7 move 0.5 0.5 ", ":1: the line is longer than 4096 characters")]
+    public void A_script_with_no_end_is_refused_at_its_limit(string repeated, string message)
+    {
+        var e = Assert.Throws<ScriptFormatException>(() => InputScript.Parse(new Endless(repeated), "endless"));
+        Assert.StartsWith("endless:", e.Message);
+        Assert.Contains(message, e.Message);
+    }
+
     [Fact]
     public void Clicks_and_a_tap_written_on_one_frame_each_reach_the_game_one_frame_after_the_other()
     {

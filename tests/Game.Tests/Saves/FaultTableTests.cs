@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
+using Windfold.Automation;
 using Windfold.Engine.Storage;
 using Windfold.Game.Tests.Harness;
 
@@ -185,6 +186,19 @@ public sealed class FaultTableTests : IDisposable
         string file = Path.Combine(_dir, "script.txt");
         File.WriteAllText(file, script);
         AssertSaidOnce(GameProcess.Run(["--headless", "--script", file, "--data-dir", Data]), 2, said);
+        Assert.False(File.Exists(Db), "the run played before its script was read");
+    }
+
+    [Fact]
+    public void A_script_with_no_end_or_past_the_size_limit_is_refused_before_it_plays()
+    {
+        // Old readers took the whole file first: /dev/zero grew the process until it died.
+        AssertSaidOnce(GameProcess.Run(["--headless", "--script", "/dev/zero", "--data-dir", Data], limit: TimeSpan.FromSeconds(30)), 2,
+            "/dev/zero:1: the line is longer than");
+        string big = Path.Combine(_dir, "big.txt");
+        using (var f = File.Create(big))
+            f.SetLength(InputScript.MaxBytes + 1);
+        AssertSaidOnce(GameProcess.Run(["--headless", "--script", big, "--data-dir", Data]), 2, "more than a script may be");
         Assert.False(File.Exists(Db), "the run played before its script was read");
     }
 
