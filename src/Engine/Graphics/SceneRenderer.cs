@@ -7,9 +7,9 @@ namespace Windfold.Engine.Graphics;
 /// <summary>
 /// Turns a scene into the frame's draw list. In order: the background is the main camera's background colour;
 /// the world (sprite renderers and world-space particle emitters outside any canvas) through the main camera,
-/// sorted by sorting order and, within an order, by hierarchy order; then every active canvas in hierarchy order,
-/// each with its graphics and canvas-space particles in hierarchy order, so a later sibling covers an earlier one
-/// (canvases drawn on top come last).
+/// sorted by sorting order and, within an order, by hierarchy order; then every active canvas by its sorting order
+/// and, within an order, in hierarchy order, each with its graphics and canvas-space particles in hierarchy order,
+/// so a later sibling covers an earlier one.
 /// The main camera is the first active camera tagged "MainCamera", else the first active camera; without one
 /// the world is not drawn. After the first frames it allocates nothing: its lists are kept and text layouts are
 /// cached by the labels.
@@ -80,10 +80,8 @@ public sealed class SceneRenderer
 
         list.shakenCount = list.Count;   // the world shakes; the screens over it do not
         var draw = new CanvasDrawer(list, measurer);
-        for (int i = 0; i < _canvases.Count; i++)
-            if (!_canvases[i].drawnOnTop) UITree.Walk(_canvases[i], ref draw);
-        for (int i = 0; i < _canvases.Count; i++)
-            if (_canvases[i].drawnOnTop) UITree.Walk(_canvases[i], ref draw);
+        UITree.SortByOrder(_canvases);
+        for (int i = 0; i < _canvases.Count; i++) UITree.Walk(_canvases[i], ref draw);
     }
 
     private void Collect(GameObject go, ref int index, ref Camera? firstCamera)
@@ -108,7 +106,7 @@ public sealed class SceneRenderer
                     break;
                 case Canvas canvas:
                     // Everything under a canvas belongs to the UI.
-                    _canvases.Add(canvas);
+                    UITree.AddCanvasTree(canvas, _canvases);
                     return;
             }
         }

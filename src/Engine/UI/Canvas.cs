@@ -18,9 +18,21 @@ public sealed class Canvas : Component
     /// <summary>Whether this canvas runs the scene's UI input step in its frame step.</summary>
     public bool drivesInput = true;
 
-    /// <summary>Drawn after every other canvas, wherever it sits in the hierarchy: for what must show over
-    /// everything, even a layer that moves itself to the top (the focus ring).</summary>
-    public bool drawnOnTop;
+    /// <summary>Canvases are drawn, hit by the pointer and searched for the focus in the order of this number,
+    /// lowest first, and in hierarchy order among equals: a canvas of a higher order lies over one of a lower order
+    /// wherever either sits or moves in the hierarchy.</summary>
+    public int sortingOrder;
+
+    /// <summary>For a canvas inside another: takes its place by its own <see cref="sortingOrder"/> among the
+    /// canvases instead of being drawn in line with its siblings, so a layer that moves itself last under the same
+    /// parent still lies under it. A canvas not inside another always keeps its own order.</summary>
+    public bool overrideSorting;
+
+    /// <summary>The advertising overlay's order: over everything a game lays out on its own canvases.</summary>
+    public const int OverlayOrder = 30000;
+
+    /// <summary>Over everything, the overlay included (the focus ring).</summary>
+    public const int TopOrder = int.MaxValue;
 
     /// <summary>Game-area pixels per reference unit.</summary>
     public float scale => ScaleFor(gameObject.scene.Input);

@@ -8,26 +8,52 @@ internal interface IUIVisitor
 
 internal static class UITree
 {
-    /// <summary>The active, enabled canvases that are not inside another canvas, in hierarchy order.</summary>
+    /// <summary>The active, enabled canvases that are walked on their own (those not inside another canvas and
+    /// those inside one that keep their own order), by sorting order and then in hierarchy order.</summary>
     public static void CollectCanvases(Scene scene, List<Canvas> canvases)
     {
         canvases.Clear();
         var roots = scene.Roots;
-        for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i], canvases);
+        for (int i = 0; i < roots.Count; i++) CollectCanvases(roots[i], canvases, insideCanvas: false);
+        SortByOrder(canvases);
     }
 
-    private static void CollectCanvases(GameObject go, List<Canvas> canvases)
+    /// <summary>Adds a canvas met outside any other, and the canvases inside it that keep their own order, in
+    /// hierarchy order; <see cref="SortByOrder"/> then puts the list in walking order.</summary>
+    public static void AddCanvasTree(Canvas canvas, List<Canvas> canvases)
+    {
+        canvases.Add(canvas);
+        var children = canvas.transform.children;
+        for (int i = 0; i < children.Count; i++) CollectCanvases(children[i].gameObject, canvases, insideCanvas: true);
+    }
+
+    /// <summary>A stable sort by sorting order (insertion: few canvases, mostly in order already, no garbage).</summary>
+    public static void SortByOrder(List<Canvas> canvases)
+    {
+        for (int i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            int j = i - 1;
+            for (; j >= 0 && canvases[j].sortingOrder > c.sortingOrder; j--) canvases[j + 1] = canvases[j];
+            canvases[j + 1] = c;
+        }
+    }
+
+    private static void CollectCanvases(GameObject go, List<Canvas> canvases, bool insideCanvas)
     {
         if (!go.activeSelf || go.destroyed) return;
         var canvas = go.GetComponent<Canvas>();
-        if (canvas is not null && canvas.enabled)
+        if (canvas is not null && canvas.enabled && (!insideCanvas || canvas.overrideSorting))
         {
-            canvases.Add(canvas);
+            AddCanvasTree(canvas, canvases);
             return;
         }
         var children = go.transform.children;
-        for (int i = 0; i < children.Count; i++) CollectCanvases(children[i].gameObject, canvases);
+        for (int i = 0; i < children.Count; i++) CollectCanvases(children[i].gameObject, canvases, insideCanvas || canvas is { enabled: true });
     }
+
+    /// <summary>A canvas inside another that is walked on its own, not in line with its siblings.</summary>
+    private static bool WalkedOnItsOwn(Canvas? nested) => nested is { overrideSorting: true, enabled: true };
 
     /// <summary>Visits the canvas's own object and then everything active below it. A canvas nested inside starts
     /// a fresh full-screen frame.</summary>
@@ -48,6 +74,7 @@ internal static class UITree
             if (!child.activeSelf || child.destroyed) continue;
             UIFrame childFrame;
             var nested = child.GetComponent<Canvas>();
+            if (WalkedOnItsOwn(nested)) continue;
             if (nested is not null) childFrame = UIFrame.Root(nested.size);
             else
             {

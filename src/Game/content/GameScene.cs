@@ -44,7 +44,7 @@ public static class GameScene
 
         // Over every screen, card and layer: the ring round whatever the keyboard or the pad would press.
         var focus = new GameObject(scene, "FocusCanvas");
-        focus.AddComponent(new Canvas { drawnOnTop = true });
+        focus.AddComponent(new Canvas { sortingOrder = Canvas.TopOrder });
         focus.AddComponent(new FocusRing { sprite = GameSprites.FocusRing, color = ScreenStyle.Gold, padding = 14f, borderScale = 0.9f });
         return scene;
     }

@@ -265,7 +265,7 @@ public sealed class FocusNavigatorTests
     public void The_ring_is_drawn_round_the_focus_unless_the_pointer_was_used_last()
     {
         var ringCanvas = new GameObject(_rig.scene, "RingCanvas");
-        ringCanvas.AddComponent(new Canvas { drawnOnTop = true });
+        ringCanvas.AddComponent(new Canvas { sortingOrder = Canvas.TopOrder });
         var ringSprite = new Sprite(new Texture("ring.png", 128, 128), 100f, null, new Vector4(48f));
         ringCanvas.AddComponent(new FocusRing { sprite = ringSprite, padding = 10f });
         var renderer = new SceneRenderer();

@@ -42,7 +42,7 @@ public sealed class AdOverlay : Component, IScreenCover, IInputCapture
     {
         var root = new GameObject(scene, "AdOverlay");
         root.SetActive(false);
-        root.AddComponent<Canvas>();
+        root.AddComponent(new Canvas { sortingOrder = Canvas.OverlayOrder });
         var overlay = root.AddComponent(new AdOverlay { network = network });
 
         // The banner: 320 × 50 scaled to the full width.

@@ -7,8 +7,7 @@ namespace Windfold.Game.Content.Screens;
 
 /// <summary>The control hints' line: white words on a dark pill just above the banner strip (in play always there,
 /// fading out while something it must not cover is under it; on the screens wherever it covers neither the blower
-/// nor the tissue, see ControlHints), on a canvas of its own made after the screens' one, so it lies over every
-/// screen.</summary>
+/// nor the tissue, see ControlHints), on a canvas of its own that lies over every screen and card.</summary>
 public static class HintBar
 {
     public static readonly Color Backing = new(0.07f, 0.11f, 0.22f, 0.88f);
@@ -16,7 +15,7 @@ public static class HintBar
     public static ControlHints Build(Scene scene)
     {
         var root = new GameObject(scene, "HintCanvas");
-        root.AddComponent(new Canvas { drivesInput = false });
+        root.AddComponent(new Canvas { drivesInput = false, sortingOrder = CanvasOrders.Hints });
         var hints = root.AddComponent<ControlHints>();
         var bar = UiKit.Placed(root, "HintBar", UiKit.Bottom, new Vector2(0f, ScreenStyle.BannerHeight + 60f), new Vector2(1040f, 84f));
         bar.AddComponent(new Image { color = Backing, cornerRadius = 42f, raycastTarget = false });

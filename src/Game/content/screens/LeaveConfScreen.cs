@@ -9,7 +9,7 @@ public static class LeaveConfScreen
 {
     public static GameObject Build(Scene scene)
     {
-        var root = UiKit.ScreenRoot(scene, "LeaveConf");
+        var root = UiKit.CardRoot(scene, "LeaveConf");
         var dialog = root.AddComponent<UILeaveConfirm>();
         var card = Dialog.Card(root, new Vector2(0f, 40f), 640f, "LEAVING?", ScreenStyle.Coral);
 

@@ -15,7 +15,7 @@ public static class OptionsScreen
 
     public static GameObject Build(Scene scene)
     {
-        var root = UiKit.ScreenRoot(scene, "Options");
+        var root = UiKit.CardRoot(scene, "Options");
         var card = root.AddComponent<UIOptions>();
         var face = Dialog.Card(root, new Vector2(0f, 60f), 1320f, "OPTIONS", ScreenStyle.Blue);
 

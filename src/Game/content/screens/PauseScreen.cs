@@ -9,7 +9,7 @@ public static class PauseScreen
 {
     public static GameObject Build(Scene scene)
     {
-        var root = UiKit.ScreenRoot(scene, "Pause");
+        var root = UiKit.CardRoot(scene, "Pause");
         var screen = root.AddComponent<UIPaused>();
         var card = Dialog.Card(root, new Vector2(0f, 80f), 920f, "PAUSED", ScreenStyle.Blue);
 

@@ -27,6 +27,16 @@ public static class UiKit
         return root;
     }
 
+    /// <summary>The root of a card opened over a screen: a screen root on a canvas of its own order, so whatever
+    /// the screen under it moves to the top of the screens (the menu's promotion panel does) stays under the card,
+    /// for the eye and for the pointer.</summary>
+    public static GameObject CardRoot(Scene scene, string name)
+    {
+        var root = ScreenRoot(scene, name);
+        root.AddComponent(new Canvas { overrideSorting = true, sortingOrder = CanvasOrders.Cards, drivesInput = false });
+        return root;
+    }
+
     public static GameObject Child(GameObject parent, string name)
     {
         var go = new GameObject(parent.scene, name);
