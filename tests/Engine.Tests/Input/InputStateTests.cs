@@ -8,8 +8,9 @@ public class InputStateTests
     private static readonly Vector2 A = new(100f, 200f), B = new(300f, 400f), C = new(500f, 600f);
 
     /// <summary>
-    /// Feeds the reports of each frame ("D" down, "U" up, "M" move; frames split by "|", "." for none) and writes
-    /// what each frame shows: "P" pressed, "R" released, "H" held, "-" nothing.
+    /// Feeds the reports of each frame ("D" down, "U" up, "M" move; "d" and "u" the level a polled device reads,
+    /// down or up; frames split by "|", "." for none) and writes what each frame shows: "P" pressed, "R" released,
+    /// "H" held, "-" nothing.
     /// </summary>
     private static string Run(string reports)
     {
@@ -22,6 +23,7 @@ public class InputStateTests
                 if (r == 'D') input.Press(A);
                 else if (r == 'U') input.Release(A);
                 else if (r == 'M') input.MoveTo(B);
+                else if (r == 'd' || r == 'u') input.SetPointer(r == 'd', A);
             }
             input.BeginFrame();
             Assert.False(input.pointerPressed && input.pointerReleased, "a frame showed both edges");
@@ -38,6 +40,9 @@ public class InputStateTests
     [InlineData("D|D|M|U", "PHHR")]                     // a second down while held is only a move
     [InlineData("U|.|DMU|.", "--PR")]                   // a release with nothing held changes nothing
     [InlineData("DU|DU|DU|.|.|.", "PRPRPR")]            // clicks faster than frames queue up and drain in order
+    [InlineData("du|.|.", "PR-")]                       // a polled device read down, then up, before a frame
+    [InlineData("d|ud|.|u|.", "PRPR-")]                 // read up and down again within one frame
+    [InlineData("d|d|u|u|.", "PHR--")]                  // the same level read again is no new edge
     public void Presses_and_releases_reach_the_frames_one_edge_at_a_time(string reports, string expected) =>
         Assert.Equal(expected, Run(reports));
 
@@ -81,6 +86,28 @@ public class InputStateTests
         input.Release();
         input.BeginFrame();
         Assert.True(input.pointerReleased);
+    }
+
+    /// <summary>Every length of flood up to three folds, so that some fold while the last report is a press: the
+    /// finger is down when the flood is folded, and still down (where it went next) when it drains.</summary>
+    [Fact]
+    public void A_flood_ends_where_its_last_report_left_the_finger_wherever_the_queue_folds_it()
+    {
+        for (int n = 1; n <= 3 * InputState.MaxPending; n++)
+        {
+            var input = new InputState();
+            input.MoveTo(B);
+            for (int i = 0; i < n; i++)
+            {
+                if (i % 2 == 0) input.Press(A);
+                else input.Release(A);
+            }
+            input.MoveTo(C);
+            while (input.HasPending) input.BeginFrame();
+            bool down = n % 2 == 1;
+            Assert.True((down, C) == (input.pointerHeld, input.pointerPosition),
+                $"after {n} reports: held {input.pointerHeld} at {input.pointerPosition}, not {down} at {C}");
+        }
     }
 
     [Fact]
