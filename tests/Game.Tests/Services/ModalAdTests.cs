@@ -169,6 +169,37 @@ public sealed class ModalAdTests : IDisposable
         Assert.Equal(UISTATE.MENU, UI.currState);
     }
 
+    private WindHold Blower => Scene.FindFirst<ResourceManager>()!.windSphere!.GetComponentInChildren<WindHold>(includeInactive: true)!;
+
+    [Fact]
+    public void A_finger_put_down_under_the_in_game_skip_and_kept_down_after_it_closed_never_blows()
+    {
+        ToSecondRetry();
+        FlyTheTissue();
+        _h.Click("skipLevel");
+        _h.Frames(1);
+        _h.Press(0.5f, 0.3f);                                  // on the play field, under the video
+        Seconds(2.5);
+        _h.Back();                                             // the close is offered: closed before the reward
+        _h.Frames(2);
+        Assert.Null(Network.Showing);
+        Assert.Equal(UISTATE.PAUSE, UI.currState);
+
+        int records = AudioListener.BackendOf(Scene).Records.Count;
+        _h.Back();                                             // play goes on with that finger still down
+        Seconds(1);
+        Assert.Equal(UISTATE.INGAME, UI.currState);
+        Assert.True(Scene.Input.pointerHeld);
+        Assert.Equal((false, false, false), (Game.isTouched, Blower.col!.enabled, Blower.blower!.enabled));
+        _h.Release();
+        _h.Frames(2);
+        Assert.DoesNotContain(AudioListener.BackendOf(Scene).Records.Skip(records), r => r.clip.StartsWith("blower", StringComparison.Ordinal));
+
+        _h.Press(0.5f, 0.3f);                                  // the next touch is the game's again
+        _h.Frames(2);
+        Assert.Equal((true, true), (Game.isTouched, Blower.col!.enabled));
+    }
+
     /// <summary>Counts the pauses and resumes the game hears.</summary>
     private sealed class PauseProbe : Component
     {
