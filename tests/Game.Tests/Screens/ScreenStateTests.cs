@@ -54,6 +54,37 @@ public sealed class ScreenStateTests
         Assert.Empty(rig.engineWarnings);
     }
 
+    [Theory]
+    [InlineData(false, "retry")]
+    [InlineData(false, "backMenu")]
+    [InlineData(false, "back")]
+    [InlineData(true, "nextStage")]
+    [InlineData(true, "backMenu")]
+    [InlineData(true, "back")]
+    public void A_result_left_before_its_card_entered_makes_the_interstitial_request_it_owes_as_it_goes_and_no_other(bool win, string leave)
+    {
+        using var rig = InPlay();
+        int requests = rig.Ads.intCount;
+        rig.Scene.MakeCurrent();
+        rig.Game.FinishGame(win);
+        rig.h.Frames(1);
+        Assert.Equal(requests, rig.Ads.intCount);
+
+        // What the card's buttons do, before they show; the back key is the player's own.
+        switch (leave)
+        {
+            case "retry": rig.UI.loseProperties!.Retry(); break;
+            case "nextStage": rig.UI.winProperties!.NextStage(); break;
+            case "backMenu" when win: rig.UI.winProperties!.BackMenu(); break;
+            case "backMenu": rig.UI.loseProperties!.BackMenu(); break;
+            default: rig.h.Back(); rig.h.Frames(1); break;
+        }
+        Assert.Equal(requests + 1, rig.Ads.intCount);
+        // Never a second one, nor one over what came next, once the card's beat has passed.
+        rig.h.Frames(30);
+        Assert.Equal(requests + 1, rig.Ads.intCount);
+    }
+
     [Fact]
     public void The_video_stops_with_the_leave_dialog_and_plays_again_back_at_the_menu()
     {
