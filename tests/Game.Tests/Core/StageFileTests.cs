@@ -73,6 +73,23 @@ public sealed class StageFileTests
         Assert.Contains(expected, fault);
     }
 
+    /// <summary>A level first leg of the guide, along y = 1, under a 5 × 1 wall whose bottom lies <paramref name="gap"/>
+    /// above it from the leg's start on.</summary>
+    private static string WallAboveTheGuide(float gap) => Valid
+        .Replace("\"guide\": [ { \"x\": 0, \"y\": 1 },", "\"guide\": [ { \"x\": 0, \"y\": 1 }, { \"x\": 5, \"y\": 1 },")
+        .Replace("\"height\": 1 }", "\"height\": 1 }, { \"x\": 0.5, \"y\": " + (1.5f + gap).ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"width\": 5, \"height\": 1 }");
+
+    [Theory]
+    [InlineData(0.3f, "guide leg 0–1, at (0, 1), passes 0.3 from the wall at (0.5, 1.8); the tissue needs 0.6")]
+    [InlineData(0.55f, "passes 0.55 from the wall at (0.5, 2.05)")]
+    [InlineData(0.65f, null)]
+    public void A_wall_nearer_to_a_guide_leg_than_the_tissue_needs_is_refused_and_one_with_room_is_not(float gap, string? expected)
+    {
+        bool read = StageFiles.TryParse(WallAboveTheGuide(gap), "Stage9", out _, out var fault);
+        Assert.Equal(expected is null, read);
+        if (expected is not null) Assert.Contains(expected, fault);
+    }
+
     [Fact]
     public void A_faulty_file_is_logged_once_counts_as_missing_and_play_goes_on_with_the_next_stage_under_its_own_number()
     {
