@@ -10,8 +10,9 @@ using Windfold.Engine.Services;
 /// tissue, with its wind and its trigger area on; every physics step the tissue spends in that area pushes it
 /// straight away from the blower, harder the closer the blower is. Pressing and releasing sound, puff and (on the
 /// press) vibrate; the first hold of an attempt starts its clock. A touch that ends any other way (released over
-/// the top tenth or outside the window, or outlived by its attempt) silences the blower without its end sound and
-/// lets the camera's zoom come back.
+/// the top tenth or above the window, released under the pause card, or outlived by its attempt) silences the
+/// blower without its end sound and lets the camera's zoom come back. Beside or below the window a release is an
+/// ordinary one: its end sound plays and it puffs there, off the screen.
 /// <para>It reads the tissue from the world set-up when it starts, so its object must first become active after
 /// that set-up has run: it lives on the wind sphere, which the game shows only for an attempt.</para>
 /// </summary>
@@ -77,7 +78,9 @@ public sealed class WindHold : Component
             gm.isTouched = false;
             _sounding = false;
         }
-        else if (_sounding && (Input.PointerUp || gm.isGameEnded)) Silence(gm);
+        // A release that cannot count (over the top tenth or above the window, under the pause card) still ends
+        // the touch, so the zoom comes back with play.
+        else if (Input.PointerUp || (_sounding && gm.isGameEnded)) Silence(gm);
 
         if (Input.PointerHeld && PlayArea.Passes(cam))
         {
@@ -126,7 +129,7 @@ public sealed class WindHold : Component
     /// <summary>A blower heard blowing that blows nothing is a lie: stop its sound and the zoom-out with it.</summary>
     private void Silence(GameManager gm)
     {
-        AudioManager.Instance!.StopBlower();
+        if (_sounding) AudioManager.Instance!.StopBlower();
         gm.isTouched = false;
         _sounding = false;
     }

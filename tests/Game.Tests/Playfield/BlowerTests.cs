@@ -31,11 +31,12 @@ public class BlowerTests
         Assert.Equal(counts, a.Tap.col!.enabled);
     }
 
-    public enum End { ReleaseInTopTenth, ReleaseAboveTheWindow, AttemptEndsUnderTheFinger }
+    public enum End { ReleaseInTopTenth, ReleaseAboveTheWindow, ReleaseUnderThePauseCard, AttemptEndsUnderTheFinger }
 
     [Theory]
     [InlineData(End.ReleaseInTopTenth)]
     [InlineData(End.ReleaseAboveTheWindow)]
+    [InlineData(End.ReleaseUnderThePauseCard)]
     [InlineData(End.AttemptEndsUnderTheFinger)]
     public void A_touch_that_ends_outside_the_play_area_leaves_the_blower_idle_silent_and_the_zoom_coming_back(End how)
     {
@@ -50,6 +51,15 @@ public class BlowerTests
         {
             case End.ReleaseInTopTenth: a.H.Move(0.5f, 0.95f); a.H.Release(); break;
             case End.ReleaseAboveTheWindow: a.H.Move(0.5f, 1.3f); a.H.Release(); break;
+            case End.ReleaseUnderThePauseCard:
+                // Paused by the back key while held, let go under the card, play resumed by the back key.
+                a.H.Back();
+                a.H.Frames(1);
+                a.H.Release();
+                a.H.Frames(1);
+                Assert.True(a.Game.isGamePaused);
+                a.H.Back();
+                break;
             case End.AttemptEndsUnderTheFinger: a.Game.timer = 0.01f; break;
         }
         a.H.Frames(1);
