@@ -101,8 +101,14 @@ public sealed class StageManager : SceneSingleton<StageManager>
     public void StartStage()
     {
         startPath = false;
-        currentStage = PlayableFrom(IndexOf(ls));
-        stagesPassedOver = (currentStage - IndexOf(ls) + MAX_STAGE) % MAX_STAGE;
+        int latest = IndexOf(ls);
+        currentStage = PlayableFrom(latest);
+        if (currentStage != latest && !_reportedMissing[latest])
+        {
+            _reportedMissing[latest] = true;
+            Vorn.Log($"Stage {latest + 1} has no template, playing stage {currentStage + 1} in its place");
+        }
+        stagesPassedOver = (currentStage - latest + MAX_STAGE) % MAX_STAGE;
         Show(currentStage);
         for (int d = 1; d <= nextStageLoaded; d++)
         {
@@ -148,18 +154,14 @@ public sealed class StageManager : SceneSingleton<StageManager>
         for (int n = 0; n < MAX_STAGE; n++)
         {
             int k = (index + n) % MAX_STAGE;
-            if (rawStage[k] is not null || stage[k].IsAlive())
-            {
-                if (n > 0 && !_reportedMissing[index])
-                {
-                    _reportedMissing[index] = true;
-                    Vorn.Log($"Stage {index + 1} has no template, playing stage {k + 1} in its place");
-                }
-                return k;
-            }
+            if (rawStage[k] is not null || stage[k].IsAlive()) return k;
         }
         return index;
     }
+
+    /// <summary>The table index of the stage the next <see cref="StartStage()"/> plays: the latest stage's, or the
+    /// one standing in for it when its file was faulty.</summary>
+    public int NextPlayedIndex => PlayableFrom(IndexOf(ls));
 
     private void Show(int index)
     {

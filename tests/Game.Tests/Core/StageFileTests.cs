@@ -115,6 +115,10 @@ public sealed class StageFileTests
             Assert.Null(g.Scene.Resources.LoadTemplate("Prefabs/Stage/Stage1"));
             Assert.Single(Vorn.Lines, l => l.StartsWith("Stage1.json: ", StringComparison.Ordinal));
 
+            // The menu's Play names the stage it starts, not the broken one.
+            var playLabel = UIManager.Instance!.uiMenu!.playButton!.transform.Find("StageLabel")!.gameObject.GetComponent<Windfold.Engine.UI.Text>()!;
+            Assert.Equal("STAGE 2", playLabel.text);
+
             g.Game.StartGame();
             g.Frames(5);
             Assert.Equal(1, g.Stages.currentStage);

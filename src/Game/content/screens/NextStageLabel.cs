@@ -4,8 +4,9 @@ using Windfold.Engine.UI;
 namespace Windfold.Game.Content.Screens;
 
 /// <summary>
-/// Tells the player on the Play button which stage Play starts: the latest stage reached, numbered as the
-/// in-game display numbers it. Rewritten every time the menu shows, so it follows wins and skips.
+/// Tells the player on the Play button which stage Play starts: the latest stage reached (or the one that stands in
+/// for it when its file is faulty), numbered as the in-game display numbers it. Rewritten every time the menu
+/// shows, so it follows wins and skips.
 /// </summary>
 public sealed class NextStageLabel : Component
 {
@@ -15,6 +16,6 @@ public sealed class NextStageLabel : Component
     {
         var stages = scene.FindFirst<StageManager>();
         if (label is null || stages is null) return;
-        label.text = "STAGE " + (StageManager.IndexOf(stages.LatestStage) + 1);
+        label.text = "STAGE " + (stages.NextPlayedIndex + 1);
     }
 }
