@@ -19,6 +19,7 @@ public static class Program
         ["memory"] = MemoryBench.Run,
         ["ad-dispatcher"] = AdDispatcherBench.Run,
         ["window"] = WindowBench.Run,
+        ["mixer"] = MixerBench.Run,
     };
 
     public static int Main(string[] args)

@@ -9,9 +9,9 @@ namespace Windfold.Engine.Raylib.Audio;
 
 /// <summary>
 /// Plays the game's sound through raylib. Every voice, music and effects alike, goes through one
-/// <see cref="VoiceMixer"/> that raylib's audio thread pulls from a single stream: so a queued loop follows its
-/// start clip on the very next sample, stops and replaced voices fade instead of clicking, and all sounds share one
-/// level path. Clips are decoded once, on first use, to mono samples at the mixer's rate. It records every
+/// <see cref="VoiceMixer"/> and its <see cref="OutputStage"/>, which raylib's audio thread pulls from a single
+/// stream: so a queued loop follows its start clip on the very next sample, stops and replaced voices fade instead
+/// of clicking, and all sounds share one level path, limited, not clipped, at its end. Clips are decoded once, on first use, to mono samples at the mixer's rate. It records every
 /// operation as the headless backend does, so a windowed run lists the same sounds in its state dump.
 /// <para>Wiring: the host creates it once (it opens the audio device; no window is needed) and installs it with
 /// <c>scene.Services.Set&lt;IAudioBackend&gt;(backend)</c> before the scene is built, and disposes it after the
@@ -24,17 +24,23 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>The rate of the game's clips; the device may run at another, raylib converts.</summary>
     public const int MixRate = 44100;
 
-    private static VoiceMixer? s_pulling; // the mixer raylib's audio thread renders; set while a backend is open
+    /// <summary>raylib scales each stream by its pan law as it mixes, after our output stage: both sides at
+    /// 0.5 × p × (3 − p²), 0.6875 at the centre (p = 0.5).</summary>
+    public const float CentrePanGain = 0.6875f;
+
+    private static OutputStage? s_pulling; // what raylib's audio thread renders; set while a backend is open
 
     private readonly SoundRecorder _recorder = new();
     private readonly bool _ready;
     private readonly VoiceMixer _mixer = new(MixRate);
+    private readonly OutputStage _output;
     private readonly Dictionary<string, PcmClip?> _decoded = new(StringComparer.Ordinal);
     private RlAudioStream _stream;
     private bool _disposed;
 
     public unsafe RaylibAudioBackend()
     {
+        _output = new OutputStage(_mixer, 1f);
         InitAudioDevice();
         _ready = IsAudioDeviceReady();
         if (!_ready)
@@ -42,8 +48,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
             EngineLog.Warn("Audio: no playback device could be opened; the game runs without sound.");
             return;
         }
-        Volatile.Write(ref s_pulling, _mixer);
+        Volatile.Write(ref s_pulling, _output);
         _stream = LoadAudioStream(MixRate, 32, 2);
+        // Undoes the pan law, so the device gets the output stage's samples as they are and its ceiling holds.
+        SetAudioStreamVolume(_stream, 1f / CentrePanGain);
         SetAudioStreamCallback(_stream, &Pull);
         PlayAudioStream(_stream);
     }
@@ -102,7 +110,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         if (!_ready) return;
         StopAudioStream(_stream);
         UnloadAudioStream(_stream);
-        Interlocked.CompareExchange(ref s_pulling, null, _mixer);
+        Interlocked.CompareExchange(ref s_pulling, null, _output);
         CloseAudioDevice();
     }
 
@@ -148,7 +156,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         var output = new Span<float>(buffer, checked((int)frames * 2));
         try
         {
-            if (Volatile.Read(ref s_pulling) is { } mixer) mixer.Render(output);
+            if (Volatile.Read(ref s_pulling) is { } stage) stage.Render(output);
             else output.Clear();
         }
         catch (Exception)

@@ -11,6 +11,7 @@ namespace Windfold.Engine.Audio;
 /// switched off fades over the same time at the end of its pass;</item>
 /// <item>volume and mute changes glide over the same time, and so does the global pause.</item>
 /// </list>
+/// The sum is not limited here: <see cref="OutputStage"/> takes it to the device.
 /// The main thread calls the operations; the audio thread calls <see cref="Render"/>. One lock guards the state; a
 /// render holds it for a few microseconds per block and allocates nothing once its scratch buffer has grown.
 /// </summary>
@@ -200,7 +201,8 @@ public sealed class VoiceMixer
         }
     }
 
-    /// <summary>Fills interleaved stereo frames (the same sound on both sides) with the mix.</summary>
+    /// <summary>Fills interleaved stereo frames (the same sound on both sides) with the mix, as loud as its voices
+    /// add up to: the <see cref="OutputStage"/> holds it under the device's ceiling.</summary>
     public void Render(Span<float> stereo)
     {
         int frames = stereo.Length / 2;
@@ -219,7 +221,7 @@ public sealed class VoiceMixer
                 for (int i = 0; i < running; i++)
                 {
                     _outputGain = _paused ? MathF.Max(0f, _outputGain - _rampStep) : MathF.Min(1f, _outputGain + _rampStep);
-                    live[i] = Math.Clamp(live[i] * _outputGain, -1f, 1f);
+                    live[i] *= _outputGain;
                 }
             }
             for (int i = 0; i < frames; i++)

@@ -24,6 +24,18 @@ public sealed class TempAssets : IDisposable
         Raylib.UnloadImage(image);
     }
 
+    /// <summary>Writes a mono 16-bit WAV of <paramref name="samples"/> (±1) at <paramref name="rate"/>.</summary>
+    public unsafe void WriteWav(string relative, float[] samples, int rate)
+    {
+        var pcm = new short[samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)Math.Round(Math.Clamp(samples[i], -1f, 1f) * 32767f);
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)rate, SampleSize = 16, Channels = 1, Data = data };
+            Assert.True(Raylib.ExportWave(wave, File(relative)), $"could not write {relative}");
+        }
+    }
+
     public static unsafe void Fill(IntPtr image, int x, int y, int w, int h, Color c) =>
         Raylib.ImageDrawRectangle((Image*)image, x, y, w, h, c);
 
