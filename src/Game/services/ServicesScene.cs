@@ -71,7 +71,8 @@ public static class ServicesScene
         var title = new GameObject(scene, "GameTitle");
         title.transform.SetParent(panel.transform, keepWorldPlacement: false);
         title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(480f, 90f));
-        cp.gameTitle = title.AddComponent(new Text { fontSize = 44f, color = InkColor, wrap = false });
+        // Two lines: the longest title a feed may give (B_App.TITLE_MAX) shows whole.
+        cp.gameTitle = title.AddComponent(new Text { fontSize = 36f, color = InkColor, lineSpacing = 1.05f });
 
         sdk.cpVideo = cp;
         return cp;

@@ -185,6 +185,63 @@ public sealed class CrossPromotionTests
         Assert.False(second.sdk.isLoaded);
     }
 
+    public static TheoryData<string, string> Titles => new()
+    {
+        { "Paper Plane Adventure", "Paper Plane Adventure" },
+        { "Paper Plane Adventure: Across the Oceans", "Paper Plane Adventure: Across the Oceans" },
+        // Past the bound: at the last whole word, or mid-word when a word runs on; never half a character.
+        { "The Incredible Journey of a Paper Plane Across the Sea", "The Incredible Journey of a Paper Plane…" },
+        { "The Incredible Journey of a Paper Aeroplane", "The Incredible Journey of a Paper…" },
+        { "aaaaa bbbbbbbbbb " + new string('c', 19) + "😀😀😀", "aaaaa bbbbbbbbbb " + new string('c', 19) + "😀…" },
+        // A word longer than a line of the label ends the title too.
+        { new string('x', 400_000), new string('x', B_App.WORD_MAX) + "…" },
+        { "Go " + new string('t', 30), "Go " + new string('t', B_App.WORD_MAX) + "…" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Titles))]
+    public void A_cached_feed_s_texts_are_held_to_what_the_panel_shows_as_they_are_read(string title, string shown)
+    {
+        string Quote(string text) => System.Text.Json.JsonSerializer.Serialize(text);
+        string longAddress = "https://example.com/" + new string('p', B_App.URL_MAX);
+        string entry = $"{{\"Title\":{Quote(title)},\"URL\":{Quote(longAddress)},\"VideoURL\":\"https://cdn.example.com/v.mp4\"," +
+                       $"\"Description\":{Quote(new string('d', 100_000))},\"Package\":{Quote(new string('p', 100_000))}}}";
+        var store = new MemoryPreferenceStore();
+        store.SetString("cpvideo", "{\"apps\":[" + entry + "]}");
+        using var t = new ServiceTestScene(store).Build($"http://127.0.0.1:{LoopbackHttpServer.UnusedPort()}");
+
+        var app = Assert.Single(t.sdk.cpApps!.Apps);
+        Assert.Equal(shown, app.Title);
+        Assert.True(app.Title.Length <= B_App.TITLE_MAX);
+        // A shortened address would be another address: one too long is dropped, and a tap opens nothing.
+        Assert.Equal("", app.URL);
+        Assert.Equal("https://cdn.example.com/v.mp4", app.VideoURL);
+        Assert.Equal(B_App.TEXT_MAX, app.Description.Length);
+        Assert.Equal(B_App.TEXT_MAX, app.Package.Length);
+
+        // The panel shows it whole, on at most two lines of its label.
+        t.sdk.ShowCPVideo();
+        var label = t.Panel.gameTitle!;
+        Assert.Equal(shown, label.text);
+        float width = label.GetComponent<Windfold.Engine.UI.RectTransform>()!.GetCanvasRect().Width;
+        var measurer = new Windfold.Engine.Graphics.EstimatingTextMeasurer();
+        var lines = label.Layout(width, measurer);
+        Assert.InRange(lines.Count, 1, 2);
+        Assert.All(lines, line => Assert.True(measurer.MeasureWidth(label.font, line, label.fontSize) <= width, $"'{line}' is wider than the label"));
+        t.SettleDownloads();
+    }
+
+    [Theory]
+    [InlineData(B_App.URL_MAX, true)]
+    [InlineData(B_App.URL_MAX + 1, false)]
+    public void An_address_is_taken_up_to_the_longest_one_a_browser_takes(int length, bool kept)
+    {
+        string url = "https://example.com/" + new string('u', length - "https://example.com/".Length);
+        var feed = B_Apps.TryParse("{\"apps\":[{\"URL\":\"" + url + "\",\"VideoURL\":\"" + url + "\"}]}")!;
+        Assert.Equal(kept ? url : "", feed.Apps[0].URL);
+        Assert.Equal(kept ? url : "", feed.Apps[0].VideoURL);
+    }
+
     [Fact]
     public void Without_a_configured_server_nothing_is_requested_and_nothing_is_shown()
     {
