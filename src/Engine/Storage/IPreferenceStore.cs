@@ -1,8 +1,8 @@
 namespace Windfold.Engine.Storage;
 
 /// <summary>
-/// A persistent key-value store of integers, floats and texts. Every set is durable once it returns:
-/// the game never asks the store to flush. Each key holds one value of one kind: a set of another kind replaces it,
+/// A persistent key-value store of integers, floats and texts. Every set is durable once it returns, or, while
+/// something outside the game holds the storage up, as soon as it lets go: the game never asks the store to flush. Each key holds one value of one kind: a set of another kind replaces it,
 /// and reading it as another kind than it holds gives the caller's default.
 /// </summary>
 public interface IPreferenceStore : IDisposable
@@ -26,6 +26,12 @@ public interface IPreferenceStore : IDisposable
 
     /// <summary>Ends the transaction that the matching <see cref="BeginTransaction"/> opened.</summary>
     void EndTransaction();
+
+    /// <summary>
+    /// Why this run's progress is not being kept, in one line for the player, or null while it is. A store with no
+    /// file behind it keeps nothing by design and says null.
+    /// </summary>
+    string? NotKept => null;
 
     /// <summary>Every key with its value as stored (int, float or string), in key order; for the state dump.</summary>
     IReadOnlyList<KeyValuePair<string, object>> Snapshot();

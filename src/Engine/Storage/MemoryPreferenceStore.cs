@@ -59,6 +59,12 @@ public sealed class MemoryPreferenceStore : IPreferenceStore
 
     public void Dispose() { }
 
+    /// <summary>Whether <paramref name="key"/> holds exactly <paramref name="value"/> (a float bit for bit).</summary>
+    internal bool Holds(string key, PreferenceValue value) =>
+        _values.TryGetValue(key, out var held) && held.Kind == value.Kind && held.Int == value.Int
+        && BitConverter.SingleToInt32Bits(held.Float) == BitConverter.SingleToInt32Bits(value.Float)
+        && string.Equals(held.Text, value.Text, StringComparison.Ordinal);
+
     /// <summary>Stores a value already checked by the caller (the file-backed store, after its commit).</summary>
     internal void Put(string key, PreferenceValue value)
     {

@@ -5,9 +5,9 @@ namespace Windfold.Engine.Storage;
 
 /// <summary>
 /// The preferences kept on disk: one SQLite file, <c>prefs.db</c>, in the data folder. The journal is WAL with
-/// <c>synchronous=FULL</c> and every set outside a transaction is its own committed statement, so a value is on disk
-/// before the set returns and a crash, a kill or a power cut never leaves half a write behind. Reads are served from
-/// a copy loaded at open.
+/// <c>synchronous=FULL</c> and every set outside a transaction is its own commit, so a value is on disk before the
+/// set returns (unless another program holds the file, below) and a crash, a kill or a power cut never leaves half a
+/// write behind. Reads are served from a copy loaded at open.
 /// <para>
 /// Rows are (key, kind, value): kind 0 is an int stored as INTEGER, 1 is a float stored as the INTEGER of its 32 bits
 /// (SQLite turns a NaN REAL into NULL, and bits give back every float exactly), 2 is a text stored as TEXT.
@@ -16,13 +16,16 @@ namespace Windfold.Engine.Storage;
 /// The store never throws over its own file, and it throws away only what is truly unreadable. A file that is not a
 /// database or fails its integrity check is moved aside to <c>prefs.db.corrupt-YYYYMMDD-HHMMSS</c> (with its -wal
 /// and -shm files) and a fresh one is started. A row that does not hold a value of its kind is dropped alone. When
-/// the disk or another process stands in the way (a side file that cannot be opened, read-only, full, locked, I/O
-/// errors) the file is kept as it is: the run reads what it can from it and keeps its changes in memory only. Each
-/// of these says so once through the warning callback; a write that fails later on does too, and the value is still
-/// kept in memory, so the session goes on as if it had been saved.
+/// the disk or another process stands in the way of opening (a side file that cannot be opened, read-only, full,
+/// locked, I/O errors) the file is kept as it is: the run reads what it can from it and keeps its changes in memory
+/// only. Each of these says so once through the warning callback.
+/// </para>
+/// <para>
+/// A commit never waits for another program (see the writing half of this class): changes it holds up are kept, in
+/// order and in their groups, and tried again until they land.
 /// </para>
 /// </summary>
-public sealed class SqlitePreferenceStore : IPreferenceStore
+public sealed partial class SqlitePreferenceStore : IPreferenceStore
 {
     public const string FileName = "prefs.db";
 
@@ -37,7 +40,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     // disk, the folder or another process, and leaves the file where it is.
     private const int SqliteCorrupt = 11, SqliteNotADb = 26;
 
-    private const string NotKept = "progress of this run will not be kept";
+    private const string NotKeptSaying = "progress of this run will not be kept";
 
     private readonly MemoryPreferenceStore _cache;
     private readonly Action<string> _warn;
@@ -45,14 +48,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private readonly SqliteCommand? _upsert;
     private readonly SqliteCommand? _delete;
     private readonly SqliteCommand? _deleteAll;
-    private readonly SqliteCommand? _begin;
-    private readonly SqliteCommand? _commit;
-    private readonly SqliteCommand? _rollback;
-    private bool _writeFailing;
-    private int _transactionDepth;
-    private bool _inTransaction;
-    private bool _transactionFailed;
-    private bool _disposed;
 
     private SqlitePreferenceStore(string filePath, Action<string> warn, OpenedFile? file, MemoryPreferenceStore? readOnly = null)
     {
@@ -68,9 +63,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         _upsert = file.Upsert;
         _delete = file.Delete;
         _deleteAll = file.DeleteAll;
-        _begin = file.Begin;
-        _commit = file.Commit;
-        _rollback = file.Rollback;
     }
 
     /// <summary>Full path of <c>prefs.db</c>.</summary>
@@ -86,8 +78,11 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     public static SqlitePreferenceStore Open(string dataDir, Action<string>? warn = null) =>
         Open(dataDir, warn, static () => DateTime.Now);
 
-    /// <summary>As <see cref="Open(string, Action{string}?)"/>, with the clock that stamps a moved-aside file.</summary>
-    internal static SqlitePreferenceStore Open(string dataDir, Action<string>? warn, Func<DateTime> clock, int busySeconds = 5)
+    /// <summary>
+    /// As <see cref="Open(string, Action{string}?)"/>, with the clock that stamps a moved-aside file and how long
+    /// opening may wait for a lock another program holds (writes never wait).
+    /// </summary>
+    internal static SqlitePreferenceStore Open(string dataDir, Action<string>? warn, Func<DateTime> clock, int busySeconds = 1)
     {
         ArgumentException.ThrowIfNullOrEmpty(dataDir);
         // A time-out of 0 would mean waiting for ever on a file someone else holds.
@@ -102,8 +97,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            warn($"Preferences: cannot create the data folder {dir} ({e.Message}); playing from the defaults, and {NotKept}.");
-            return new SqlitePreferenceStore(path, warn, null);
+            return NotKeeping(path, warn, $"Preferences: cannot create the data folder {dir} ({e.Message}); playing from the defaults, and {NotKeptSaying}.");
         }
 
         // A -wal left by a crash holds the last committed writes. SQLite deletes the side files when it closes a file
@@ -123,9 +117,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            warn($"Preferences: {path} cannot be read ({first.Message}) and could not be moved aside ({e.Message}); " +
-                 $"playing from the defaults, and {NotKept}.");
-            return new SqlitePreferenceStore(path, warn, null);
+            return NotKeeping(path, warn, $"Preferences: {path} cannot be read ({first.Message}) and could not be moved aside ({e.Message}); " +
+                     $"playing from the defaults, and {NotKeptSaying}.");
         }
 
         var second = TryOpenFile(path, busySeconds, out opened);
@@ -134,9 +127,8 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             warn($"Preferences: {path} could not be read ({first.Message}); moved it aside to {movedTo} and started afresh.");
             return Opened(path, warn, opened!);
         }
-        warn($"Preferences: {path} could not be read ({first.Message}) and was moved aside to {movedTo}, " +
-             $"but a fresh one cannot be created either ({second.Message}); {NotKept}.");
-        return new SqlitePreferenceStore(path, warn, null);
+        return NotKeeping(path, warn, $"Preferences: {path} could not be read ({first.Message}) and was moved aside to {movedTo}, " +
+                 $"but a fresh one cannot be created either ({second.Message}); {NotKeptSaying}.");
     }
 
     /// <summary>The file opened for writing; rows that hold no value of their kind are deleted, one warning each.</summary>
@@ -146,10 +138,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         foreach (var row in file.Rejected)
         {
             warn($"Preferences: the stored '{row.Key}' in {path} {row.Problem}; it is reset to its default.");
-            file.Delete.Parameters[0].Value = row.RawKey;
-            store.Run(file.Delete, "the reset of " + row.Key);
+            store.Keep(Change.Delete(row.RawKey, "the reset of " + row.Key));
         }
+        store.CommitIfOutside();
         return store;
+    }
+
+    /// <summary>A store that keeps this run's changes in memory only, having said why.</summary>
+    private static SqlitePreferenceStore NotKeeping(string path, Action<string> warn, string said, MemoryPreferenceStore? values = null)
+    {
+        warn(said);
+        return new SqlitePreferenceStore(path, warn, null, values) { _notKept = said };
     }
 
     /// <summary>
@@ -163,13 +162,12 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             : null;
         if (rows is null)
         {
-            warn($"Preferences: cannot open {path} ({why}); the file is left as it is, the game plays from the defaults, and {NotKept}.");
-            return new SqlitePreferenceStore(path, warn, null);
+            return NotKeeping(path, warn, $"Preferences: cannot open {path} ({why}); the file is left as it is, the game plays from the defaults, and {NotKeptSaying}.");
         }
-        warn($"Preferences: cannot write to {path} ({why}); the game plays with what it holds, but {NotKept}.");
+        var store = NotKeeping(path, warn, $"Preferences: cannot write to {path} ({why}); the game plays with what it holds, but {NotKeptSaying}.", rows.Values);
         foreach (var row in rows.Rejected)
             warn($"Preferences: the stored '{row.Key}' in {path} {row.Problem}; this run uses its default.");
-        return new SqlitePreferenceStore(path, warn, null, rows.Values);
+        return store;
     }
 
     public bool HasKey(string key)
@@ -211,20 +209,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (_delete is not null)
-        {
-            _delete.Parameters[0].Value = key;
-            Run(_delete, key);
-        }
+        Keep(Change.Delete(key, key));
         _cache.DeleteKey(key);
+        CommitIfOutside();
     }
 
     public void DeleteAll()
     {
         ThrowIfDisposed();
-        if (_deleteAll is not null)
-            Run(_deleteAll, "all keys");
+        Keep(Change.DeleteAll);
         _cache.DeleteAll();
+        CommitIfOutside();
     }
 
     public IReadOnlyList<KeyValuePair<string, object>> Snapshot()
@@ -233,80 +228,17 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         return _cache.Snapshot();
     }
 
-    public void Dispose()
-    {
-        if (_disposed)
-            return;
-        _disposed = true;
-        _upsert?.Dispose();
-        _delete?.Dispose();
-        _deleteAll?.Dispose();
-        _begin?.Dispose();
-        _commit?.Dispose();
-        _rollback?.Dispose();
-        // An open transaction is rolled back with the connection: a result that never ended is not half kept.
-        _connection?.Dispose();
-    }
-
     private void Write(string key, PreferenceValue value, object stored)
     {
         ArgumentNullException.ThrowIfNull(key);
         ThrowIfDisposed();
-        if (_upsert is not null)
-        {
-            var p = _upsert.Parameters;
-            p[0].Value = key;
-            p[1].Value = (int)value.Kind;
-            p[2].Value = stored;
-            Run(_upsert, key);
-        }
+        // The value the file already holds (start-up writes every score back as it read it) needs no commit, and a
+        // change held up by another program is then only what really changed.
+        if (_cache.Holds(key, value) && !Touches(key))
+            return;
+        Keep(Change.Upsert(key, value.Kind, stored));
         _cache.Put(key, value);
-    }
-
-    public void BeginTransaction()
-    {
-        ThrowIfDisposed();
-        if (_transactionDepth++ > 0 || _begin is null)
-            return;
-        _transactionFailed = false;
-        _inTransaction = Run(_begin, "a transaction");
-    }
-
-    public void EndTransaction()
-    {
-        ThrowIfDisposed();
-        if (_transactionDepth == 0)
-            throw new InvalidOperationException("EndTransaction without a BeginTransaction.");
-        if (--_transactionDepth > 0 || !_inTransaction)
-            return;
-        _inTransaction = false;
-        // One failed write inside makes the whole transaction go: the disk keeps the state from before it, never a
-        // part of it. The session goes on with every value in memory.
-        if (_transactionFailed || !Run(_commit!, "a transaction"))
-        {
-            try { _rollback!.ExecuteNonQuery(); }
-            catch (SqliteException) { /* no transaction left to roll back: SQLite already did */ }
-        }
-    }
-
-    private bool Run(SqliteCommand command, string what)
-    {
-        try
-        {
-            command.ExecuteNonQuery();
-            _writeFailing = false;
-            return true;
-        }
-        catch (SqliteException e)
-        {
-            if (_inTransaction)
-                _transactionFailed = true;
-            // Say it once per run of failures, not at every set: the game keeps going on the in-memory copy.
-            if (!_writeFailing)
-                _warn($"Preferences: could not save {what} to {FilePath} ({e.Message}); the game goes on with it in memory, but it will not be kept after this run.");
-            _writeFailing = true;
-            return false;
-        }
+        CommitIfOutside();
     }
 
     private void ThrowIfDisposed() => ObjectDisposedException.ThrowIf(_disposed, this);
@@ -321,8 +253,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
     private sealed record LoadedRows(MemoryPreferenceStore Values, List<RejectedRow> Rejected);
 
     private sealed class OpenedFile(
-        SqliteConnection connection, LoadedRows rows, SqliteCommand upsert, SqliteCommand delete,
-        SqliteCommand deleteAll, SqliteCommand begin, SqliteCommand commit, SqliteCommand rollback)
+        SqliteConnection connection, LoadedRows rows, SqliteCommand upsert, SqliteCommand delete, SqliteCommand deleteAll)
     {
         public SqliteConnection Connection { get; } = connection;
         public MemoryPreferenceStore Values { get; } = rows.Values;
@@ -330,9 +261,6 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
         public SqliteCommand Upsert { get; } = upsert;
         public SqliteCommand Delete { get; } = delete;
         public SqliteCommand DeleteAll { get; } = deleteAll;
-        public SqliteCommand Begin { get; } = begin;
-        public SqliteCommand Commit { get; } = commit;
-        public SqliteCommand Rollback { get; } = rollback;
     }
 
     /// <summary>Opens the file for writing and loads every value; on failure closes what it opened and says why.</summary>
@@ -353,7 +281,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             return new OpenFailure("a folder stands where the file belongs", IsUnreadable: true);
 
         var connection = new SqliteConnection(connectionString);
-        var commands = new List<SqliteCommand>(6);
+        var commands = new List<SqliteCommand>(3);
         try
         {
             connection.Open();
@@ -367,11 +295,7 @@ public sealed class SqlitePreferenceStore : IPreferenceStore
             var upsert = Prepare(connection, commands, UpsertSql, "$key", "$kind", "$value");
             var delete = Prepare(connection, commands, "DELETE FROM prefs WHERE key IS $key", "$key");
             var deleteAll = Prepare(connection, commands, "DELETE FROM prefs");
-            // IMMEDIATE takes the write lock at once, so a commit cannot fail for a reader that came in between.
-            var begin = Prepare(connection, commands, "BEGIN IMMEDIATE");
-            var commit = Prepare(connection, commands, "COMMIT");
-            var rollback = Prepare(connection, commands, "ROLLBACK");
-            opened = new OpenedFile(connection, rows, upsert, delete, deleteAll, begin, commit, rollback);
+            opened = new OpenedFile(connection, rows, upsert, delete, deleteAll);
             return null;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException)

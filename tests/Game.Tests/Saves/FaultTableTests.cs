@@ -26,6 +26,7 @@ public sealed class FaultTableTests : IDisposable
     private void StoreProgress()
     {
         using var store = SqlitePreferenceStore.Open(Data);
+        store.SetInt("Mute", 1);
         store.SetInt(StageManager.STAGE_KEY, 7);
         store.SetInt(SaveData.SCORE_KEY, 120);
         store.SetInt(SaveData.HIGH_SCORE_KEY, 300);
@@ -122,6 +123,42 @@ public sealed class FaultTableTests : IDisposable
         // Whatever was reset or moved aside, the next start is quiet.
         File.Delete(Dump);
         if (fault != "a -wal that is a folder") AssertSaidOnce(GameProcess.Run(Play()), 0);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public async Task Another_program_holding_the_save_stalls_nothing_and_costs_only_what_it_still_holds_at_the_end(bool letsGo)
+    {
+        StoreProgress();
+        string script = Path.Combine(_dir, "mute.txt");
+        File.WriteAllText(script, "200 click soundToggle\n");
+        var holder = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = Db, Pooling = false }.ToString());
+        holder.Open();
+        using (var begin = holder.CreateCommand())
+        {
+            begin.CommandText = "BEGIN EXCLUSIVE";
+            begin.ExecuteNonQuery();
+        }
+        // Let go only once the run has played to its end and written its state: every write of the run met the lock,
+        // and what it held up lands in the game's last moment before it closes.
+        var letGo = letsGo
+            ? Task.Run(async () =>
+            {
+                while (!File.Exists(Dump)) await Task.Delay(20);
+                holder.Dispose();
+            })
+            : Task.CompletedTask;
+        var run = GameProcess.Run(["--headless", "--frames", "260", "--script", script, "--data-dir", Data, "--state-out", Dump]);
+        await letGo;
+        holder.Dispose();
+
+        if (letsGo) AssertSaidOnce(run, 0);
+        else AssertSaidOnce(run, 0, "could not save Mute to");
+        Assert.Equal(0, State().GetProperty("prefs").GetProperty("Mute").GetInt32());
+        using var store = SqlitePreferenceStore.Open(Data);
+        Assert.Equal((letsGo ? 0 : 1, 7, 120, 300),
+            (store.GetInt("Mute", -1), store.GetInt(StageManager.STAGE_KEY, 1), store.GetInt(SaveData.SCORE_KEY, 0), store.GetInt(SaveData.HIGH_SCORE_KEY, 0)));
     }
 
     public static TheoryData<string> Disks => new() { "a read-only folder", "a full disk" };

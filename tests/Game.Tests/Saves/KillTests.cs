@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Microsoft.Data.Sqlite;
 using Windfold.Automation;
 using Windfold.Engine.Storage;
 using Windfold.Game.Tests.Harness;
@@ -103,6 +104,52 @@ public sealed class KillTests(ITestOutputHelper output) : IDisposable
         }
         Assert.Empty(Directory.GetFiles(Data, "prefs.db.corrupt-*"));
         output.WriteLine($"{runs} runs on one data folder, {killed} killed by SIGKILL, {wins} wins kept; every state one committed state");
+    }
+
+    [Fact]
+    public async Task A_kill_while_another_program_holds_the_lock_for_a_while_leaves_one_committed_state()
+    {
+        int runs = Runs(8);
+        var random = new Random(20270105);
+        int killed = 0, wins = 0;
+        for (int i = 0; i < runs; i++)
+        {
+            var warnings = new List<string>();
+            var before = Read(Data, warnings);
+            var run = Winning(StageManager.IndexOf(before.Stage) + 1);
+            // The lock is taken before the game starts and let go at any moment up to past the end of the attempt: the
+            // result's writes wait for it, and land with their group whenever it goes.
+            var holdFor = TimeSpan.FromMilliseconds(random.NextDouble() * run.Duration.TotalMilliseconds * 1.2);
+            var at = TimeSpan.FromMilliseconds(random.NextDouble() * run.Duration.TotalMilliseconds * 1.6);
+            var holder = new SqliteConnection(new SqliteConnectionStringBuilder
+                { DataSource = Path.Combine(Data, SqlitePreferenceStore.FileName), Pooling = false }.ToString());
+            holder.Open();
+            using (var begin = holder.CreateCommand())
+            {
+                begin.CommandText = "BEGIN EXCLUSIVE";
+                begin.ExecuteNonQuery();
+            }
+            var letGo = Task.Delay(holdFor).ContinueWith(_ => holder.Dispose());
+            var outcome = GameProcess.Run(Play(run.Script, Data), killAfter: at);
+            await letGo;
+
+            var after = Read(Data, warnings);
+            Assert.Empty(warnings);
+            string when = $"run {i + 1}: lock held {holdFor.TotalMilliseconds:0} ms, kill at {at.TotalMilliseconds:0} ms";
+            AssertOneCommittedState(before, run, after, when);
+            if (outcome.Killed)
+            {
+                killed++;
+            }
+            else
+            {
+                // A run that ends is never cost its win by a lock that went before it closed.
+                Assert.True(outcome.ExitCode == 0 && outcome.Stderr.Length == 0, $"{when}: exit {outcome.ExitCode}, {outcome.Stderr}");
+                Assert.Equal(before.Stage + 1, after.Stage);
+            }
+            if (after.Stage > before.Stage) wins++;
+        }
+        output.WriteLine($"{runs} runs under a lock let go at random, {killed} killed by SIGKILL, {wins} wins kept; every state one committed state");
     }
 
     [NeedsStraceFact]
