@@ -5,6 +5,9 @@ namespace Windfold.Bench;
 /// <summary>The figures a run measures, each printed as it comes as one line <c>name: value unit</c>.</summary>
 public sealed class Figures(TextWriter output)
 {
+    /// <summary>Where the figures go, for a benchmark whose result reads better as a table.</summary>
+    public TextWriter Output => output;
+
     public void Add(string name, double value, string unit)
     {
         string shown = Math.Abs(value) >= 100 || value == Math.Floor(value) ? value.ToString("0.#", CultureInfo.InvariantCulture)

@@ -20,6 +20,7 @@ public static class Program
         ["ad-dispatcher"] = AdDispatcherBench.Run,
         ["window"] = WindowBench.Run,
         ["mixer"] = MixerBench.Run,
+        ["feel"] = FeelBench.Run,
     };
 
     public static int Main(string[] args)

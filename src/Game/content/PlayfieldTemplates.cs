@@ -17,16 +17,22 @@ public static class PlayfieldTemplates
     public const string WindSpherePath = "Prefabs/Player/WindSphere";
     public const string BorderPath = "Prefabs/Border";
 
-    // The tissue's feel. Left alone it falls at 9.81 × gravity scale / drag ≈ 1 unit a second: a slow drift. A
-    // steady push F carries it at F / (mass × drag); with the blower's power of 5 that is 36 / distance units a
-    // second, held to 8 along each axis, so a blower two to four units behind (a little more once the camera has
-    // zoomed out) moves it at 7 to 8 units a second and it crosses the 12.7-unit wide view in under two seconds.
-    // Drag 4 gives a time constant of a quarter second: the tissue answers the finger at once, and stops soon
-    // after the wind leaves it, without snapping.
+    // The tissue's feel: the blower's distance is a throttle. Held still at distance d straight below, the blower
+    // carries the tissue at (power / d − weight) / (mass × drag): the push equals the weight at power / weight =
+    // 6 units, so there, near the end of the reach, the tissue hovers; from about 4.5 units out it drifts by less
+    // than a unit a second, and nearer it climbs faster and faster, 8 units a second at one unit (about 1.2, 2.4 and
+    // 4.4 at four, three and two). At the reach's end (6.6 units from the tissue's middle) the push is still nine
+    // tenths of the weight, so leaving it is no cliff. Let go, the tissue falls at weight / (mass × drag) ≈ 2.7 units
+    // a second. Beside it, the same push carries it sideways (about 5 units a second from three units) while it
+    // sinks; from 45° below at about four units it flies level. Drag 3 gives a time constant of a third of a second:
+    // the tissue answers the finger at once but floats a little before it settles.
     public const float TissueMass = 0.035f;
-    public const float TissueGravityScale = 0.4f;
-    public const float TissueDrag = 4f;
+    public const float TissueGravityScale = 0.82f;
+    public const float TissueDrag = 3f;
     public const float TissueSize = 1f;
+
+    /// <summary>The blower's push at one unit: the numerator of power / distance.</summary>
+    public const float BlowerPower = 1.7f;
 
     /// <summary>The blower's wind area: it starts at the nozzle and reaches this far ahead, this wide.</summary>
     public const float WindReach = 6f;
@@ -144,6 +150,7 @@ public static class PlayfieldTemplates
         area.size = new Vector2(WindReach, WindWidth);
         area.offset = new Vector2(NozzleAhead + WindReach * 0.5f, 0f);
         var hold = blowerObj.AddComponent<WindHold>();
+        hold.maxPower = BlowerPower;
 
         // The blower picture must be the first sprite under the blower: the component takes that one as its own.
         var bodyObj = Child(scene, blowerObj, "BlowerSprite", new Vector2(NozzleAhead, 0f));

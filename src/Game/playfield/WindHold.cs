@@ -21,6 +21,10 @@ public sealed class WindHold : Component
     /// <summary>The largest speed along either axis the blower lets the tissue keep.</summary>
     public const float MAX_SPEED = 8f;
 
+    /// <summary>Nearer than this the blower counts as right on the tissue's middle, where it has no direction to
+    /// push in.</summary>
+    public const float RIGHT_ON_TOP = 0.01f;
+
     public Camera? cam;
     public BoxCollider2D? col;
 
@@ -168,8 +172,9 @@ public sealed class WindHold : Component
         var to = player.position;
         float distance = Vector2.Distance(new Vector2(from.X, from.Y), new Vector2(to.X, to.Y));
         // Right on top of the blower there is no direction to push in and the force would be infinite: that step
-        // goes without a push.
-        if (distance > 0f)
+        // goes without a push. A rounding's width off is still right on top: a hundredth of a unit would push at a
+        // hundred times the force of one unit and fling the tissue units in a single step.
+        if (distance >= RIGHT_ON_TOP)
         {
             var up = player.up;
             playerBody.AddForce(new Vector2(up.X, up.Y) * (maxPower / distance));

@@ -50,8 +50,10 @@ public static class StageRun
     /// from <paramref name="seed"/> and this trial's number; otherwise the expert.</param>
     /// <param name="beforeBuild">When given, runs on the new scene before any of its objects exist (benchmarks add
     /// their probes there, so they hear every physics step first).</param>
+    /// <param name="makePlayer">When given, makes the player of the attempt from the stage's course and the feel of
+    /// the blower, in place of the expert or the human-like player.</param>
     public static StageRunResult Play(int stage, int seed, string? assetsRoot = null, string? recordFile = null, int? humanTrial = null,
-        Action<Scene>? beforeBuild = null)
+        Action<Scene>? beforeBuild = null, Func<StageCourse, StagePilot.Feel, IStagePlayer>? makePlayer = null)
     {
         long started = ThreadClock.Now();
         // A stage whose file does not load is lost with the file's own fault: the game would play the next stage
@@ -74,7 +76,7 @@ public static class StageRun
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
             var stageTexts = SharedStageTemplates.Lend(session.Scene.Resources, session.AssetsRoot);
             using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
-            return Attempt(session, stage, recorder, seed, humanTrial, started, stageTexts);
+            return Attempt(session, stage, recorder, seed, humanTrial, makePlayer, started, stageTexts);
         }
         finally
         {
@@ -84,8 +86,8 @@ public static class StageRun
 
     /// <param name="started">When the attempt began on this thread's <see cref="ThreadClock"/>: its start-up counts from there.</param>
     /// <param name="stageTexts">The stage files as read before start-up (<see cref="SharedStageTemplates.Lend"/>).</param>
-    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial, long started,
-        string?[] stageTexts)
+    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial,
+        Func<StageCourse, StagePilot.Feel, IStagePlayer>? makePlayer, long started, string?[] stageTexts)
     {
         var scene = session.Scene;
         var input = scene.Input;
@@ -125,8 +127,8 @@ public static class StageRun
         var body = world.playerBody!;
         var cam = world.mainCam!;
         var feel = StagePilot.Feel.Read(scene);
-        IStagePlayer pilot = humanTrial is { } trial
-            ? new HumanPilot(course, feel, seed, trial, session.FrameSeconds)
+        IStagePlayer pilot = makePlayer is not null ? makePlayer(course, feel)
+            : humanTrial is { } trial ? new HumanPilot(course, feel, seed, trial, session.FrameSeconds)
             : new StagePilot(course, feel);
 
         var path = new List<Vector2>();

@@ -29,7 +29,11 @@ public sealed class RandomInputTests(ITestOutputHelper output)
         bool down = false;
         int resumeAt = 0;
         string P(double v) => v.ToString("0.###", CultureInfo.InvariantCulture);
-        string Point() => P(random.NextDouble() * 1.1 - 0.05) + " " + P(random.NextDouble() * 1.1 - 0.05);
+        string Anywhere() => P(random.NextDouble() * 1.1 - 0.05) + " " + P(random.NextDouble() * 1.1 - 0.05);
+        // The camera keeps the tissue in the middle: half the time the finger goes near it, where the blower pushes
+        // hard, so attempts end on the walls too and not only on the clock.
+        string NearTissue() => P(0.5 + (random.NextDouble() - 0.5) * 0.3) + " " + P(0.5 + (random.NextDouble() - 0.5) * 0.3);
+        string Point() => random.NextDouble() < 0.5 ? NearTissue() : Anywhere();
         for (int f = 1; f <= frames; f++)
         {
             double r = random.NextDouble();

@@ -325,10 +325,10 @@ public class BlowerTests
         {
             a.H.Frames(1);
             var b = a.Blower.transform.position;
-            Assert.Equal(a.TissueAt, new Vector2(b.X, b.Y));
+            Assert.True(Vector2.Distance(a.TissueAt, new Vector2(b.X, b.Y)) < 1e-4f, $"the blower is at {b}, the tissue at {a.TissueAt}");
         }
         Assert.True(a.Blowing && a.AreaTouchesTissue);
-        Assert.Equal(rest, a.TissueAt);
+        Assert.True(Vector2.Distance(rest, a.TissueAt) < 1e-4f, $"the tissue moved from {rest} to {a.TissueAt}");
         Assert.True(float.IsFinite(a.Tissue.transform.eulerAngles.Z));
     }
 
@@ -363,6 +363,8 @@ public class BlowerTests
     public void The_blower_turns_so_that_it_points_at_the_tissue_and_the_push_goes_straight_away_from_it()
     {
         using var a = Attempt.Start();
+        // Weightless, so the tissue's flight shows the push alone, not the push bent down by its weight.
+        a.Body.gravityScale = 0f;
         a.PressNear(new Vector2(-3f, -1.5f));
         a.H.Frames(15);
         var tissue = a.TissueAt;

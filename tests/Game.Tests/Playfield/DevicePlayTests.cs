@@ -21,16 +21,16 @@ public sealed class DevicePlayTests
             "gamepad",
             [
                 "60 pad-down south", "61 pad-up south",            // Play has the focus
-                "70 pad-stick 0 -0.4", "75 pad-down south",        // the blower under the tissue, held
-                "330 pad-up south", "340 pad-down south", "341 pad-up south",   // Next has the focus
+                "70 pad-stick 0 -0.3", "75 pad-down south",        // the blower near under the tissue, held
+                "480 pad-up south", "490 pad-down south", "491 pad-up south",   // Next has the focus
             ]
         },
         {
             "keyboard",
             [
                 "60 key-down enter", "61 key-up enter",
-                "70 key-down down", "76 key-up down", "80 key-down space",   // a little further out, then held
-                "330 key-up space", "340 key-down enter", "341 key-up enter",
+                "70 key-down up", "76 key-up up", "80 key-down space",   // a little nearer, then held
+                "480 key-up space", "490 key-down enter", "491 key-up enter",
             ]
         },
     };
@@ -39,7 +39,7 @@ public sealed class DevicePlayTests
     [MemberData(nameof(Devices))]
     public void The_first_stage_is_won_and_the_next_one_started_with_one_device_alone(string device, string[] script)
     {
-        var won = ScriptedRun.Play(script, frames: 335);
+        var won = ScriptedRun.Play(script, frames: 485);
         Assert.Equal("WIN", won.GetProperty("uiState").GetString());
         Assert.Equal(2, won.GetProperty("stage").GetProperty("latestStage").GetInt32());
         Assert.True(won.GetProperty("score").GetProperty("score").GetInt32() > 40);
@@ -47,7 +47,7 @@ public sealed class DevicePlayTests
         Assert.True(won.GetProperty("focus").GetProperty("visible").GetBoolean());
         Assert.Equal(device, won.GetProperty("devices").GetProperty("last").GetString());
 
-        var next = ScriptedRun.Play(script, frames: 350);
+        var next = ScriptedRun.Play(script, frames: 500);
         Assert.Equal("INGAME", next.GetProperty("uiState").GetString());
         Assert.Equal("Stage 2", next.GetProperty("texts").GetProperty("UIGameplay.currStage").GetString());
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Enums;
+using Windfold.Automation;
 using Windfold.Engine;
 using Windfold.Engine.Physics;
 using Windfold.Game.Content;
@@ -32,44 +33,47 @@ public class FeelTests
     }
 
     [Fact]
-    public void Left_alone_in_the_air_the_tissue_drifts_down_at_about_a_unit_a_second()
+    public void Left_alone_in_the_air_the_tissue_falls_under_three_units_a_second()
     {
         using var a = Attempt.Start();
         a.Place(OpenAir);
         a.H.Frames(45); // 1.5 s
         float fell = OpenAir.Y - a.TissueAt.Y;
-        Assert.InRange(a.Body.velocity.Y, -1.2f, -0.75f);
-        Assert.InRange(fell, 0.8f, 1.6f);
+        Assert.InRange(a.Body.velocity.Y, -2.9f, -2.3f);
+        Assert.InRange(fell, 2.6f, 3.6f);
         Assert.Equal(OpenAir.X, a.TissueAt.X, 3);
     }
 
-    [Theory]
-    [InlineData(2f)]
-    [InlineData(3f)]
-    [InlineData(4f)]
-    public void A_blower_held_two_to_four_units_behind_carries_the_tissue_across_the_screen_in_one_to_two_seconds(float distance)
+    /// <summary>
+    /// The blower's distance is a throttle: held still below, it climbs the tissue faster the nearer it is, up to 8
+    /// units a second; over the far part of its reach the tissue hovers or drifts by less than a unit a second, so
+    /// the push fades into the weight instead of ending at a cliff; beside or at 45° below it still carries the
+    /// tissue along.
+    /// </summary>
+    [Fact]
+    public void The_blowers_distance_works_as_a_throttle_from_a_fast_climb_to_a_hover()
     {
-        using var a = Attempt.Start();
-        var start = new Vector2(-2.8f, 2f);
-        a.Place(start);
-        a.H.Frames(1);
-        // A little below the line of travel, so the push also holds the tissue up.
-        a.PressNear(new Vector2(-distance, -0.12f * distance));
-        float startTime = a.Scene.Clock.time;
-        float screenWidth = 2f * CamFollowSize(a) * 9f / 16f;
-        int frames = 0;
-        while (a.TissueAt.X - start.X < screenWidth && frames < 120)
+        var below = new[] { 1f, 2f, 3f, 4f, 5f, 6f, 6.5f };
+        var rise = new float[below.Length];
+        Vector2 beside = default, diagonal = default;
+        Parallel.For(0, below.Length + 2, k =>
         {
-            a.H.Frames(1);
-            frames++;
-        }
-        float seconds = a.Scene.Clock.time - startTime;
-        Assert.True(a.Tissue.activeInHierarchy, "the tissue hit something on the way");
-        Assert.InRange(seconds, 1.2f, 2f);
-        Assert.InRange(a.TissueAt.Y, start.Y - 1.5f, start.Y + 1.5f);
-    }
+            if (k < below.Length) rise[k] = FeelProbe.SteadyVelocity(FeelProbe.Side.Below, below[k]).Y;
+            else if (k == below.Length) beside = FeelProbe.SteadyVelocity(FeelProbe.Side.Beside, 3f);
+            else diagonal = FeelProbe.SteadyVelocity(FeelProbe.Side.Diagonal, 4f);
+        });
 
-    private static float CamFollowSize(Attempt a) => a.World.mainCam!.orthographicSize;
+        string table = string.Join(", ", below.Select((d, k) => $"{d}: {rise[k]:0.00}"));
+        Assert.True(rise[0] >= 7f, $"the nearest climb is only {rise[0]:0.00} ({table})");
+        for (int k = 1; k < below.Length; k++)
+            Assert.True(rise[k] < rise[k - 1], $"the climb does not fall off with distance ({table})");
+        Assert.InRange(rise[1], 3.5f, 6f); // two units: brisk
+        Assert.InRange(rise[3], 0.8f, 2f); // four units: gentle
+        foreach (int k in new[] { 4, 5, 6 }) // the far part of the reach, up to its end: hover
+            Assert.True(MathF.Abs(rise[k]) <= 1f, $"no hover at {below[k]} units ({table})");
+        Assert.True(beside.X >= 4f, $"beside at three units it goes {beside}");
+        Assert.True(diagonal.X >= 2f && MathF.Abs(diagonal.Y) <= 0.5f, $"at 45° four units off it goes {diagonal}, not level");
+    }
 
     [Theory]
     [InlineData(-0.6f, 0f, 1f, 0f)]
@@ -84,7 +88,8 @@ public class FeelTests
         var wallAt = OpenAir + normal * 5f;
         var wall = new GameObject(a.Scene, "ThinWall") { tag = StageBuilder.OBSTACLE_TAG };
         wall.transform.position = new Vector3(wallAt, 0f);
-        wall.AddComponent<BoxCollider2D>().size = nx != 0f ? new Vector2(0.3f, 12f) : new Vector2(12f, 0.3f);
+        // Wall to wall across the room, so a diagonal flight that sags under its weight cannot pass beside its end.
+        wall.AddComponent<BoxCollider2D>().size = nx != 0f ? new Vector2(0.3f, 12f) : new Vector2(20f, 0.3f);
         a.H.Frames(1);
         var probe = StepProbe.On(a);
 

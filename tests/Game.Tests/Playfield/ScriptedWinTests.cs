@@ -13,8 +13,9 @@ public sealed class ScriptedWinTests
             "200 click playButton",
             "# the camera keeps the tissue in the middle of the screen: 0.38 is about two and a half units below it",
             "230 press 0.5 0.38",
-            "# once it is up, from behind and a little below: the wind carries it to the right, level",
-            "236 move 0.26 0.495",
+            "# once it is up, from behind and a little below (about 25°, where the push's lift meets the weight): the",
+            "# wind carries it to the right, level",
+            "252 move 0.29 0.444",
             "330 release",
         ], frames: 340, assetsRoot: TestRoom.WriteAssets);
 
@@ -27,8 +28,8 @@ public sealed class ScriptedWinTests
         Assert.InRange(tissue.GetProperty("y").GetDouble(), 1.5, 4.5);
         var vibrations = root.GetProperty("vibrations").EnumerateArray().Select(v => v.GetProperty("ms").GetInt32()).ToArray();
         Assert.Equal([150, 200], vibrations);
-        // Won in about a second and a half of blowing.
+        // Won in about two and a half seconds of blowing.
         int won = root.GetProperty("vibrations")[1].GetProperty("frame").GetInt32();
-        Assert.InRange(won - 230, 30, 75);
+        Assert.InRange(won - 230, 45, 100);
     }
 }
