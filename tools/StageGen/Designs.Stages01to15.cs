@@ -1,0 +1,257 @@
+namespace StageGen;
+
+/// <summary>Stages 1-15.</summary>
+public static partial class Designs
+{
+    // 1-5: one idea each. -----------------------------------------------------------------------------------------
+
+    /// <summary>Straight up a wide shaft to the finish at the top.</summary>
+    private static StageMap S1()
+    {
+        var m = new StageMap(11, 48);
+        m.Air(1, 1, 9, 46);
+        m.Pad(5.5f, 1);
+        m.Finish(4, 42, 7, 45);
+        m.Ring(5.5f, 12).Ring(5.5f, 22).Ring(5.5f, 32);
+        return m;
+    }
+
+    /// <summary>Up, then a turn to the right along a wide corridor.</summary>
+    private static StageMap S2()
+    {
+        var m = new StageMap(27, 37);
+        m.Air(1, 1, 7, 34);
+        m.Air(8, 28, 25, 34);
+        m.Pad(4.5f, 1);
+        m.Finish(21, 29.5f, 24, 32.5f);
+        m.Ring(4.5f, 15).Ring(6, 31.5f, 0.7f).Ring(14, 31);
+        m.Guide((4.5f, 28.5f), (7, 31), (12, 31));
+        return m;
+    }
+
+    /// <summary>A shelf across the shaft with one gap to find.</summary>
+    private static StageMap S3()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 15);
+        t.Shelf(12, 1, 4, ring: true);
+        t.Open(14, 6.5f, ring: true);
+        return t.Finish(8, 6.5f);
+    }
+
+    /// <summary>Two shelves, their gaps on opposite sides.</summary>
+    private static StageMap S4()
+    {
+        var t = new Tower(13);
+        t.Start(4.5f, 6);
+        t.Shelf(12, 8, 11, ring: true);
+        t.Shelf(12, 1, 4, ring: true);
+        t.Open(10, 6.5f);
+        return t.Finish(8, 6.5f);
+    }
+
+    /// <summary>Up one side, over the wall, and down the other: the first way down.</summary>
+    private static StageMap S5()
+    {
+        var m = new StageMap(19, 32);
+        m.Air(1, 1, 17, 30);
+        m.Rock(7, 1, 8, 21);
+        m.Pad(3.5f, 1);
+        m.Finish(12, 3, 15, 6);
+        m.Ring(8, 26.5f).Ring(13.5f, 15);
+        m.Guide((3.5f, 22), (5, 25.5f), (8, 26.5f), (11.5f, 25.5f), (13.5f, 22), (13.5f, 9));
+        return m;
+    }
+
+    // 6-10: narrower, and the first ways round. ---------------------------------------------------------------------
+
+    /// <summary>A chimney five wide between wide halls.</summary>
+    private static StageMap S6()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 10);
+        t.Chimney(17, 4, 8, ring: true);
+        t.Open(8, toX: 3.5f);
+        t.Chimney(8, 1, 5);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A dog-leg: up, right along an eight-high corridor, and up again.</summary>
+    private static StageMap S7()
+    {
+        var m = new StageMap(23, 45);
+        m.Air(1, 1, 5, 27);
+        m.Air(6, 20, 21, 27);
+        m.Air(17, 28, 21, 43);
+        m.Pad(3, 1);
+        m.Finish(17.5f, 38, 20.5f, 41);
+        m.Ring(3, 12).Ring(11, 23.5f).Ring(19, 32);
+        m.Guide((3, 20.5f), (5, 24f), (16, 24f), (19, 27.5f), (19, 35));
+        return m;
+    }
+
+    /// <summary>Baffles from alternate sides: the first zig-zag.</summary>
+    private static StageMap S8()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 3);
+        t.Baffles(4, 9, 5, firstFromLeft: true, rings: true);
+        return t.Finish(7, 6.5f);
+    }
+
+    /// <summary>A tall hall of pillars to weave through.</summary>
+    private static StageMap S9()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 10);
+        t.Pillars(30, [(6, 2), (1, 9), (11, 9), (6, 16), (1, 23), (11, 23)], 3,
+            (4, 1), (4, 6), (7.5f, 10), (10, 15), (10, 20), (7.5f, 24), (7.5f, 28));
+        t.map.Ring(3.5f, t.y - 26).Ring(7.5f, t.y - 20).Ring(11.5f, t.y - 12);
+        t.Open(4, 7.5f);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>A trap bend: over a standing wall, down under a hanging one and up: the way down wants the blower
+    /// from above.</summary>
+    private static StageMap S10() => StageMap.FromText("""
+        ########################
+        #..............#.......#
+        #..............#.......#
+        #..............#.......#
+        #..............#.......#
+        #..c......d....#..FFF..#
+        #..............#..FFF..#
+        #..............#..FFF..#
+        #..............#.......#
+        #.....#........#.......#
+        #.....#........#...j...#
+        #.....#........#.......#
+        #.....#....e...#.......#
+        #..b..#........#.......#
+        #.....#........#...o...#
+        #.....#....o...#.......#
+        #.....#........#...i...#
+        #.....#....f...........#
+        #..a..#................#
+        #.....#....g......h....#
+        #.....#................#
+        #.....#................#
+        #.SSS.#................#
+        ########################
+        """);
+
+    // 11-15: zig-zags, trap bends side by side, switch-backs and a slalom. ------------------------------------------
+
+    /// <summary>A zig-zag chimney seven wide, stepping left and right up the stage.</summary>
+    private static StageMap S11()
+    {
+        var t = new Tower(17);
+        t.Start(4.5f, 4);
+        t.Go(4.5f, 4);
+        t.Stair(3, 11, 7, 1, 8, rings: true);
+        t.Open(3, 8.5f);
+        return t.Finish(6, 8.5f);
+    }
+
+    /// <summary>Two trap bends side by side along a wide, low stage: up from a ledge and over a standing wall, down
+    /// under a hanging one, up and over the next standing wall and down under the next hanging one to the finish.</summary>
+    private static StageMap S12() => StageMap.FromText("""
+        ######################################
+        #..............#..............#......#
+        #..............#..............#......#
+        #..............#..............#......#
+        #..............#..............#......#
+        #..a.......b...#..e.......f...#......#
+        #..............#..............#......#
+        #..............#..............#......#
+        #..........o...#..o.......o...#......#
+        #.....#..............#...............#
+        #.....#..............#...............#
+        #.....#..............#.........FFF...#
+        #.SSS.#....c......d..#....g....FFF...#
+        #######..............#.........FFF...#
+        #######..............#...............#
+        #######..............#...............#
+        ######################################
+        """);
+
+    /// <summary>A switch-back: long half shelves from alternate sides turn the route right, left and right again
+    /// across a wide stage, with rings tucked into the corners past each turn; the last one lies beyond the finish,
+    /// for a player who dares fly round it.</summary>
+    private static StageMap S13() => StageMap.FromText("""
+        ########################
+        #......................#
+        #......................#
+        #....................o.#
+        #.............FFF......#
+        #...e.........FFF......#
+        #.............FFF......#
+        #......................#
+        #......................#
+        #.......################
+        #......................#
+        #......................#
+        #.o....................#
+        #......................#
+        #...d...............c..#
+        #......................#
+        #......................#
+        ################.......#
+        #......................#
+        #......................#
+        #......................#
+        #..a................b..#
+        #......................#
+        #....................o.#
+        #.SSS..................#
+        ########################
+        """);
+
+    /// <summary>A narrow serpent: five corridors six high, back and forth up the stage.</summary>
+    private static StageMap S14()
+    {
+        var t = new Tower(12);
+        t.Start(3, 3);
+        t.Baffles(5, 7, 5, firstFromLeft: true);
+        t.map.Ring(6, 11.5f).Ring(6, 25.5f);
+        t.Open(2, 6);
+        return t.Finish(5, 6);
+    }
+
+    /// <summary>A slalom up a leaning hall: dark blocks jut from alternate sides of a climb that leans to the
+    /// right a cell every three rows, so the way weaves across as it climbs and each gap lies further over than
+    /// the one below it.</summary>
+    private static StageMap S15() => LeaningSlalom(blocks: 4, pitch: 8, band: 15, gap: 7, lean: 2);
+
+    private static StageMap LeaningSlalom(int blocks, int pitch, int band, int gap, int lean)
+    {
+        int first = 8, top = first + (blocks - 1) * pitch + 9;
+        int Lean(float y) => ((int)y - 1) / lean;
+        var m = new StageMap(band + Lean(top) + 2, top + 2);
+        for (int y = 1; y <= top; y++)
+        {
+            m.Air(1 + Lean(y), y, band + Lean(y), y);
+            // Solid rock behind both sides, so the lean reads as a stepped cliff, not a row of loose slabs.
+            if (Lean(y) > 0) m.Rock(1, y, Lean(y), y);
+            if (band + Lean(y) < m.width - 2) m.Rock(band + Lean(y) + 1, y, m.width - 2, y);
+        }
+        m.Pad(1 + band / 2f, 1);
+        m.Guide((1 + band / 2f, 4));
+        for (int k = 0; k < blocks; k++)
+        {
+            int row = first + k * pitch;
+            int x0 = 1 + Lean(row), x1 = x0 + band;
+            bool fromLeft = k % 2 == 0;
+            if (fromLeft) m.Block(x0, row, x1 - gap, row + 1);
+            else m.Block(x0 + gap, row, x1, row + 1);
+            // The way through keeps to the middle of the gap, moving over with the lean as it climbs.
+            float off = fromLeft ? band - gap / 2f : gap / 2f;
+            float below = row - 1.5f, above = row + 3f;
+            m.Guide((1 + Lean(below) + off, below), (1 + Lean(above) + off, above));
+            m.Ring(x0 + off, row + 0.5f);
+        }
+        float fy = top - 4f, fx = 1 + Lean(fy) + band / 2f;
+        m.Finish(fx - 1.5f, fy - 1.5f, fx + 1.5f, fy + 1.5f);
+        return m;
+    }
+}

@@ -1,0 +1,346 @@
+namespace StageGen;
+
+/// <summary>Stages 16-30.</summary>
+public static partial class Designs
+{
+    // 16-20: the first moving pieces, slow and alone. ---------------------------------------------------------------
+
+    /// <summary>A switch-back: right along the bottom, up through the one gap in a shelf while a slow panel
+    /// slides to the far end of it, and back left along the top. The first moving piece, alone.</summary>
+    private static StageMap S16()
+    {
+        var m = new StageMap(40, 23);
+        m.Air(1, 1, 38, 8);
+        m.Air(28, 9, 38, 13);
+        m.Air(1, 14, 38, 21);
+        m.Rock(0, 9, 27, 13);
+        // The gap across the riser is all of it, eleven wide; a panel two wide slides along it and back.
+        m.Slider(28, 11, 30, 12, 9, 0, 7f, 0.85f);
+        m.Pad(4, 1);
+        m.Finish(2, 16, 5, 19);
+        m.Ring(16, 4.5f).Ring(31.5f, 11.5f).Ring(16, 17.5f);
+        m.Guide((4, 4.5f), (28, 4.5f), (31.5f, 8f), (31.5f, 15f), (29, 17.5f), (6, 17.5f));
+        return m;
+    }
+
+    /// <summary>A slow turnstile turns in a low hall: cross under its hub while its arms stand aside, then
+    /// climb two steps up and to the right.</summary>
+    private static StageMap S17()
+    {
+        var m = new StageMap(47, 35);
+        m.Air(1, 1, 8, 8);
+        m.Air(9, 1, 31, 15);
+        m.Air(24, 16, 45, 23);
+        m.Air(38, 24, 45, 33);
+        m.Rotor(16.5f, 9f, 10f, 30f, 90f);
+        m.Pad(4, 1);
+        m.Finish(40, 28, 43, 31);
+        m.Ring(16.5f, 4.5f).Ring(27.5f, 12).Ring(35, 19.5f);
+        m.Guide((4, 4.5f), (27.5f, 4.5f), (27.5f, 19.5f), (41.5f, 19.5f), (41.5f, 27));
+        return m;
+    }
+
+    /// <summary>Two panels, one above the other, sliding out of step across wide gaps: pass the first as it
+    /// leaves, then wait in the calm air between for the second.</summary>
+    private static StageMap S18()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 6);
+        t.Chimney(10, 4, 10);
+        t.Open(4, 4.5f);
+        t.Door(10, 2, 12, 2, 7f, 4.5f, phase: 0.5f);
+        t.Open(4, 10.5f);
+        t.Door(10, 2, 12, 2, 7f, 10.5f, phase: 0.875f, ring: true);
+        t.Open(4, 7.5f);
+        t.Chimney(10, 4, 10, ring: true);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>A pendulum swings under the gap at the top of a tall room.</summary>
+    private static StageMap S19()
+    {
+        var t = new Tower(13);
+        t.Start(6.5f, 5);
+        t.Baffles(2, 8, 5, firstFromLeft: false);
+        t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, ring: true);
+        t.Baffles(3, 8, 5, firstFromLeft: true);
+        return t.Finish(5, 6.5f);
+    }
+
+    /// <summary>Pistons slide out from both walls of a chimney, in turn.</summary>
+    private static StageMap S20()
+    {
+        var t = new Tower(11);
+        t.Start(5.5f, 6);
+        t.Pistons(3, 7, 3, 6f, firstFromLeft: true, 5.5f);
+        t.Shelf(10, 3, 7, ring: true);
+        t.Pistons(3, 7, 3, 6f, firstFromLeft: false, 5.5f);
+        t.Open(10, 5.5f);
+        return t.Finish(7, 5.5f);
+    }
+
+    // 21-25: pieces together, and narrower. -------------------------------------------------------------------------
+
+    /// <summary>A low cavern over standing rocks, then up through a panel's gap into a hall where a turnstile
+    /// turns: a slider and a rotor met one after the other, with calm air between.</summary>
+    private static StageMap S21()
+    {
+        var m = new StageMap(41, 43);
+        m.Air(1, 1, 39, 12);
+        m.Air(25, 13, 39, 41);
+        m.Air(12, 35, 24, 41);
+        m.Rock(9, 1, 11, 3).Rock(16, 1, 18, 4).Rock(23, 1, 25, 3);
+        m.Rock(25, 16, 39, 16).Air(26, 16, 38, 16);
+        m.Slider(26, 16, 28, 17, 11, 0, 7f, 0.75f);
+        m.Rotor(32.5f, 28, 10f, -30f, 135f);
+        m.Pad(4, 1);
+        m.Finish(13, 36.5f, 16, 39.5f);
+        m.Ring(17, 7.5f).Ring(30.5f, 16.5f).Ring(28.5f, 28).Ring(21, 38);
+        m.Guide((4, 5), (7, 7.5f), (28, 7.5f), (30.5f, 9), (30.5f, 19.5f), (28.5f, 21.5f), (28.5f, 34.5f), (26.5f, 38), (17, 38));
+        return m;
+    }
+
+    /// <summary>Two turnstiles side by side in a long hall, turning opposite ways like a pair of gears: pass
+    /// under the first and over the second, each on the side where its arms travel with you, then back along
+    /// the top.</summary>
+    private static StageMap S22()
+    {
+        var m = new StageMap(46, 31);
+        m.Air(1, 1, 44, 16);
+        m.Air(37, 17, 44, 21);
+        m.Air(18, 22, 44, 29);
+        m.Rock(0, 17, 36, 21);
+        m.Rotor(12, 11, 10f, 30f, 135f);
+        m.Rotor(31, 8, 10f, -30f, 160f);
+        m.Pad(4, 1);
+        m.Finish(20.5f, 24, 23.5f, 27);
+        m.Ring(12, 6).Ring(31, 12).Ring(41, 19).Ring(32, 25.5f);
+        m.Guide((4, 6), (20, 6), (24, 12), (38, 12), (41, 14.5f), (41, 22), (38.5f, 25.5f), (25, 25.5f));
+        return m;
+    }
+
+    /// <summary>A trap bend whose way under is shut now and then by a portcullis dropping from its slot: up the
+    /// left, over the divider, down the middle and under the hanging wall when the gate is up.</summary>
+    private static StageMap S23()
+    {
+        var m = new StageMap(30, 29);
+        m.Air(1, 1, 28, 27);
+        m.Rock(7, 1, 8, 17);
+        m.Rock(19, 8, 21, 27);
+        m.Air(20, 8, 20, 22);
+        m.Pad(3.5f, 1);
+        m.Finish(23.5f, 22, 26.5f, 25);
+        m.Ring(8, 22.5f).Ring(14, 10).Ring(25, 13);
+        m.Guide((3.5f, 15), (4.5f, 21), (8, 22.5f), (12.5f, 21), (14, 18), (14, 4.5f), (25, 4.5f), (25, 18));
+        // It fills the seven rows of the way under, then rises fourteen into the hanging wall.
+        m.Slider(20, 1, 21, 8, 0, 14, 7f, 0.7f);
+        return m;
+    }
+
+    /// <summary>A zig-zag chimney seven wide, then a pendulum swinging beside the gap at its top.</summary>
+    private static StageMap S24()
+    {
+        var t = new Tower(17);
+        t.Start(5.5f, 4);
+        t.Go(5.5f, 4);
+        t.Stair(3, 10, 7, 2, 7, rings: true);
+        t.Open(6);
+        t.PendulumGate(12, 11, 15, 9.5f, 6f, 25f, 6f, ring: true);
+        return t.Finish(7, 13.5f);
+    }
+
+    /// <summary>Down and up again: along the top, down a wide shaft with nothing in it, along the bottom, and
+    /// up the shaft beside it through the gap in a shelf while a panel slides across it.</summary>
+    private static StageMap S25()
+    {
+        var m = new StageMap(37, 31);
+        m.Air(1, 22, 17, 29);
+        m.Air(7, 1, 17, 29);
+        m.Air(7, 1, 35, 8);
+        m.Air(24, 1, 35, 29);
+        m.Rock(24, 15, 35, 15);
+        m.Air(25, 15, 34, 15);
+        m.Pad(3, 22);
+        m.Finish(28, 24, 31, 27);
+        m.Ring(8, 25.5f).Ring(12.5f, 14).Ring(20, 4.5f).Ring(29.5f, 15.5f);
+        m.Guide((3, 25.5f), (12.5f, 24.5f), (12.5f, 4.5f), (29.5f, 4.5f));
+        // A panel two wide slides along the gap, ten wide, and back once every ten seconds.
+        m.Slider(25, 15, 27, 16, 8, 0, 10f, 0.75f);
+        return m;
+    }
+
+    // 26-30: faster pieces, closer together. ------------------------------------------------------------------------
+
+    /// <summary>A run along the bottom under three portcullises that rise into their slots and drop again, out
+    /// of step; then up the shaft and back along the top.</summary>
+    private static StageMap S26()
+    {
+        var m = new StageMap(34, 33);
+        m.Air(1, 1, 31, 8);
+        m.Air(25, 1, 32, 31);
+        m.Air(1, 25, 32, 31);
+        m.Pad(3, 1);
+        m.Finish(2, 26.5f, 5, 29.5f);
+        m.Ring(12.5f, 4.5f).Ring(28.5f, 15).Ring(17, 28);
+        m.Guide((3, 4.5f), (28.5f, 4.5f), (28.5f, 28), (6, 28));
+        // Each gate fills the corridor's eight rows, then rises fourteen into its slot; they open one after another.
+        for (int k = 0; k < 3; k++)
+        {
+            int gx = 9 + 7 * k;
+            m.Air(gx, 9, gx, 23);
+            m.Slider(gx, 1, gx + 1, 9, 0, 14, 8f, (0.75f + (3 - k) / 3f) % 1f);
+        }
+        return m;
+    }
+
+    /// <summary>A windmill: a cross of two bars turning in a room, twice the arms of a turnstile; then a chimney
+    /// and a panel sliding across the last gap.</summary>
+    private static StageMap S27()
+    {
+        var t = new Tower(15);
+        t.Start(7.5f, 6);
+        t.Shelf(10, 1, 5);
+        t.Open(3, 12);
+        t.Open(4);
+        t.Turnstile(14, 10f, 30f, 12f, angle: 45f, cross: true, ring: true);
+        t.Open(4, 7.5f);
+        t.Chimney(18, 5, 10);
+        t.Open(4);
+        t.Door(10, 2, 12, 2, 8f, 7.5f, phase: 0.25f, ring: true);
+        return t.Finish(7, 7.5f);
+    }
+
+    /// <summary>Three panels stacked, each out of step with the one below: a switch-back whose three turns go up
+    /// through gaps that a panel slides along, at the right, the left and the right again.</summary>
+    private static StageMap S28()
+    {
+        var m = new StageMap(28, 38);
+        m.Air(1, 1, 26, 36);
+        m.Pad(3, 1);
+        m.Finish(20.5f, 32, 23.5f, 35);
+        m.Ring(13, 4.5f).Ring(14, 15).Ring(14, 25);
+        m.Guide((3, 5), (22, 5), (22, 15), (6, 15), (6, 25), (22, 25));
+        // Each shelf leaves a gap ten wide at one end, and a panel two wide slides along the gap and back once
+        // every ten seconds, the middle one a quarter of a cycle after the other two.
+        foreach (var (row, gap0, phase) in new[] { (10, 17, 0f), (20, 1, 0.25f), (30, 17, 0f) })
+        {
+            m.Rock(1, row, 26, row);
+            m.Air(gap0, row, gap0 + 9, row);
+            m.Slider(gap0, row, gap0 + 2, row + 1, 8, 0, 10f, phase);
+        }
+        return m;
+    }
+
+    /// <summary>A switch-back: along the bottom, up through a turning bar's sweep, back along the middle, up
+    /// through a second bar turning the other way, and along the top to the finish.</summary>
+    private static StageMap S29()
+    {
+        var m = StageMap.FromText("""
+            ##########################
+            #........................#
+            #........................#
+            #........................#
+            #...................FFF..#
+            #....e......o.......FFF..#
+            #...................FFF..#
+            #........................#
+            #........................#
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #............#############
+            #........................#
+            #........................#
+            #........................#
+            #........................#
+            #....d.......o.......c...#
+            #........................#
+            #........................#
+            #........................#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #############............#
+            #........................#
+            #........................#
+            #........................#
+            #..a........o........b...#
+            #........................#
+            #........................#
+            #.SSS....................#
+            ##########################
+            """);
+        // A turning bar in each climb, the first one way, the second the other; the way up passes three cells
+        // beside each hub.
+        m.Rotor(18.5f, 12f, 9f, 35f, -28f);
+        m.Rotor(7.5f, 28f, 9f, -35f);
+        return m;
+    }
+
+    /// <summary>A gate of two turning bars: they turn against each other in step, like gears, and the way up
+    /// between them opens while both stand up and shuts while their tips meet.</summary>
+    private static StageMap S30()
+    {
+        var m = StageMap.FromText("""
+            ################################
+            #..............................#
+            #..............................#
+            #..............................#
+            #..FFF.........................#
+            #..FFF.........o..........e....#
+            #..FFF.........................#
+            #..............................#
+            #..............................#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            ######################.........#
+            #..............................#
+            #..............................#
+            #..............................#
+            #..............................#
+            #..............c.....o....d....#
+            #..............................#
+            #..............................#
+            #..............................#
+            #######.................########
+            #######.................########
+            #######.................########
+            #######.................########
+            #######.................########
+            #######.................########
+            #######........o........########
+            #######.................########
+            #######.................########
+            #######.................########
+            #######.................########
+            #######.................########
+            #......................#########
+            #......................#########
+            #......................#########
+            #..a...........b.......#########
+            #......................#########
+            #......................#########
+            #.SSS..................#########
+            ################################
+            """);
+        // Mirrored: the left bar turns counter-clockwise, the right one clockwise, so their tips meet in the middle.
+        m.Rotor(11.5f, 14f, 7f, 35f);
+        m.Rotor(19.5f, 14f, 7f, -35f, 180f);
+        return m;
+    }
+}
