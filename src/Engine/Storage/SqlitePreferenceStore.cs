@@ -71,6 +71,16 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     /// <summary>False when the file could not be written and this run keeps its changes in memory only.</summary>
     public bool IsPersistent => _connection is not null;
 
+    /// <summary>A setting of the connection the store writes through, as SQLite itself reports it (<c>journal_mode</c>
+    /// "wal", <c>synchronous</c> 2 for FULL); null while the changes are kept in memory only. What a commit promises
+    /// rests on these, so they are read back rather than taken on trust.</summary>
+    internal string? ReadSetting(string pragma)
+    {
+        if (_connection is null) return null;
+        // The connection is shared with the retries of held-up changes, which run on a timer.
+        lock (_gate) return Convert.ToString(Scalar(_connection, "PRAGMA " + pragma), CultureInfo.InvariantCulture);
+    }
+
     /// <summary>
     /// Opens (or creates) <c>prefs.db</c> in <paramref name="dataDir"/>, creating the folder if needed. Never throws
     /// over the file or the folder: problems are reported through <paramref name="warn"/>, one message per problem.

@@ -141,6 +141,21 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Equal("wal", command.ExecuteScalar());
     }
 
+    [Theory]
+    [InlineData("a new file")]
+    [InlineData("a file written before")]
+    [InlineData("a fresh file after an unreadable one was moved aside")]
+    public void The_connection_that_writes_commits_through_the_wal_with_a_full_sync(string file)
+    {
+        if (file == "a file written before")
+            using (var earlier = Open()) earlier.SetInt("Stage", 3);
+        if (file.StartsWith("a fresh", StringComparison.Ordinal)) Corrupt("garbage bytes");
+
+        using var store = Open();
+        Assert.True(store.IsPersistent);
+        Assert.Equal(("wal", "2"), (store.ReadSetting("journal_mode"), store.ReadSetting("synchronous")));
+    }
+
     [Fact]
     public void A_missing_data_folder_is_created()
     {
