@@ -26,6 +26,52 @@ public sealed class TutorialAndPauseTests
     }
 
     [Fact]
+    public void Under_the_tutorial_the_stage_is_dimmed_and_the_tissue_is_not()
+    {
+        using var rig = ScreensRig.AtMenu();
+        rig.Play();
+        rig.h.Frames(2);
+        Assert.Contains("tutorial", rig.ActiveScreens);
+        var tissue = ResourceManager.Instance!.player!.GetComponentInChildren<Windfold.Engine.Graphics.SpriteRenderer>()!.sprite;
+
+        var list = new Windfold.Engine.Graphics.DrawList();
+        var renderer = new Windfold.Engine.Graphics.SceneRenderer();
+        renderer.Build(rig.Scene, list);
+        int world = -1, over = -1, veil = -1;
+        for (int i = 0; i < list.Count; i++)
+        {
+            if (list[i].kind == Windfold.Engine.Graphics.DrawKind.Sprite && list[i].sprite == tissue)
+            {
+                if (i < list.shakenCount) world = i;
+                else over = i;
+            }
+            if (veil < 0 && i >= list.shakenCount && list[i].kind == Windfold.Engine.Graphics.DrawKind.Rect && list[i].size.X >= rig.Scene.Input.screenWidth) veil = i;
+        }
+        Assert.True(world >= 0, "the tissue is drawn in the world");
+        Assert.True(veil > world && over > veil, $"the tissue is drawn at {world}, the dim at {veil}, the tissue again at {over}");
+        // The same picture, in the same place, and nothing laid over its middle.
+        var (a, b) = (list[world], list[over]);
+        Assert.Equal((a.position, a.size, a.pivot, a.rotation, a.color), (b.position, b.size, b.pivot, b.rotation, b.color));
+        var middle = b.position + (new Vector2(0.5f, 0.5f) - b.pivot) * b.size;
+        for (int i = over + 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            if (c.kind is not (Windfold.Engine.Graphics.DrawKind.Rect or Windfold.Engine.Graphics.DrawKind.Sprite) || c.color.a == 0f) continue;
+            var low = c.position - c.pivot * c.size;
+            var high = low + c.size;
+            Assert.False(middle.X > low.X && middle.X < high.X && middle.Y > low.Y && middle.Y < high.Y, $"drawing {i} covers the tissue");
+        }
+
+        // Once the tutorial has gone, the tissue is drawn in the world only.
+        rig.h.Press(0.5f, 0.4f);
+        rig.h.Frames(1);
+        renderer.Build(rig.Scene, list);
+        for (int i = list.shakenCount; i < list.Count; i++) Assert.NotSame(tissue, list[i].sprite);
+        rig.h.Release();
+        rig.h.Frames(1);
+    }
+
+    [Fact]
     public void The_tutorial_never_shows_again_in_the_same_launch()
     {
         using var rig = ScreensRig.AtMenu();

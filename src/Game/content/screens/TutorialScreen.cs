@@ -7,8 +7,8 @@ namespace Windfold.Game.Content.Screens;
 
 /// <summary>
 /// "Prefabs/UI/Tutorial": shown over the first stage of a launch, it teaches the two controls with a hand for
-/// each: hold to blow, tap for a puff. Nothing on it takes the pointer, so the first press both hides it and
-/// already blows.
+/// each: hold to blow, tap for a puff. The stage is dimmed under it, the tissue is not. Nothing on it takes the
+/// pointer, so the first press both hides it and already blows.
 /// </summary>
 public static class TutorialScreen
 {
@@ -17,6 +17,9 @@ public static class TutorialScreen
         var root = UiKit.ScreenRoot(scene, "Tutorial");
         var veil = UiKit.Veil(root, new Color(0.08f, 0.12f, 0.22f, 0.28f));
         veil.raycastTarget = false;
+        // The dim quiets the stage, not the tissue the player is about to blow.
+        var tissue = UiKit.Stretched(root, "Tissue").AddComponent<WorldPicture>();
+        root.AddComponent(new TissueOverVeil { picture = tissue });
 
         var card = UiKit.Card(root, "Card", UiKit.Bottom, new Vector2(0f, 560f), new Vector2(ScreenStyle.CardWidth, 620f),
             new Color(1f, 1f, 1f, 0.96f), takesPresses: false);
