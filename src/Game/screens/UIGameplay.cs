@@ -35,6 +35,9 @@ public sealed class UIGameplay : Component
     /// <summary>A short line about how this attempt came about ("Stage skipped"), shown for a moment.</summary>
     public Text? note;
 
+    /// <summary>What shows and hides with the note: its backing, with the line on it.</summary>
+    public GameObject? noteParent;
+
     public const float NOTE_SECONDS = 2.2f;
     public const string STAGE_SKIPPED = "Stage skipped";
 
@@ -56,7 +59,7 @@ public sealed class UIGameplay : Component
     {
         pause?.onClick.AddListener(PauseGame);
         skipLevel?.onClick.AddListener(SkipLevel);
-        if (_noteLeft <= 0f) note?.gameObject.SetActive(false);
+        if (_noteLeft <= 0f) noteParent?.SetActive(false);
         if (pickup is null) return;
         _pickupColor = pickup.color;
         _pickupOutline = pickup.outlineColor;
@@ -89,7 +92,7 @@ public sealed class UIGameplay : Component
             FitRunningScore();
         }
         RisePickup();
-        if (_noteLeft > 0f && (_noteLeft -= Time.deltaTime) <= 0f) note?.gameObject.SetActive(false);
+        if (_noteLeft > 0f && (_noteLeft -= Time.deltaTime) <= 0f) noteParent?.SetActive(false);
     }
 
     /// <summary>Widens the running score's pill to the right for a long number, so its digits never reach the star
@@ -110,7 +113,7 @@ public sealed class UIGameplay : Component
     {
         if (note is null) return;
         note.text = text;
-        note.gameObject.SetActive(true);
+        noteParent?.SetActive(true);
         _noteLeft = NOTE_SECONDS;
     }
 

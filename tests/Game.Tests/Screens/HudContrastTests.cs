@@ -27,6 +27,7 @@ public sealed class HudContrastTests
         rig.UI.uiGameplay!.SetSkipLevelButton(true);
         rig.Scene.MakeCurrent();
         if (lastSeconds) rig.Game.timer = 5.5f;
+        rig.UI.uiGameplay!.ShowNote(UIGameplay.STAGE_SKIPPED);
         rig.h.Frames(3);
 
         var world = ResourceManager.Instance!;
@@ -38,6 +39,7 @@ public sealed class HudContrastTests
         rig.UI.gameplay!.GetComponentsInChildren(texts);
         Assert.Contains(texts, t => t.name == "currStage");
         Assert.Contains(texts, t => t.name == "score");
+        Assert.Contains(texts, t => t.name == "note" && t.isActiveAndEnabled);
         Assert.Contains(texts, t => t.transform.parent?.name == "skipLevel");
 
         var faults = new List<string>();

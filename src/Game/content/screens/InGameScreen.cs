@@ -59,8 +59,11 @@ public static class InGameScreen
         hud.runningScore.GetComponent<RectTransform>()!.pivot = left;
 
         // A passing line beside the clock, across from the ring count, such as "Stage skipped" after a skip: inside
-        // the band along the top, so it never covers the finish badge, which keeps below that band.
-        hud.note = UiKit.BoldLabel(root, "note", "", 52f, UiKit.TopRight, new Vector2(-210f, -250f), new Vector2(380f, 80f));
+        // the band along the top, so it never covers the finish badge, which keeps below that band. On a dark pill
+        // like the stage number's, so it reads over any wall or sky.
+        var noteBacking = UiKit.Pill(root, "NoteBacking", UiKit.TopRight, new Vector2(-210f, -250f), new Vector2(390f, 84f), ScreenStyle.Outline.WithAlpha(0.85f));
+        hud.noteParent = noteBacking.gameObject;
+        hud.note = UiKit.BoldLabel(noteBacking.gameObject, "note", "", 50f, UiKit.Centre, new Vector2(0f, 2f), new Vector2(370f, 80f));
 
         // A ring's "+1", placed where the ring was passed.
         hud.pickup = UiKit.BoldLabel(root, "pickup", "+1", 84f, Vector2.Zero, Vector2.Zero, new Vector2(200f, 110f), ScreenStyle.Gold);
