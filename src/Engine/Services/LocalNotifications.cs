@@ -32,16 +32,9 @@ public interface ILocalNotifications
 /// whole at every change, so it outlives the run and <c>windfold notifications</c> can list it. The desktop has no
 /// tray to show a reminder in: one whose fire time has passed counts as displayed until it is cancelled as such.
 /// </summary>
-public sealed class LocalNotificationCenter : ILocalNotifications
+public sealed partial class LocalNotificationCenter : ILocalNotifications
 {
     public const string FileName = "notifications.json";
-
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        WriteIndented = true,
-        IncludeFields = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     private readonly string? _filePath;
     private readonly TimeProvider _time;
@@ -113,7 +106,7 @@ public sealed class LocalNotificationCenter : ILocalNotifications
         if (_filePath is null) return;
         try
         {
-            AtomicFile.WriteAllText(_filePath, JsonSerializer.Serialize(_schedule, FileOptions));
+            AtomicFile.WriteAllText(_filePath, JsonSerializer.Serialize(_schedule, ScheduleJson.Default.Schedule));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -149,7 +142,7 @@ public sealed class LocalNotificationCenter : ILocalNotifications
 
     private static Schedule Parse(string json)
     {
-        var s = JsonSerializer.Deserialize<Schedule>(json, FileOptions) ?? throw new JsonException("The schedule is empty.");
+        var s = JsonSerializer.Deserialize(json, ScheduleJson.Default.Schedule) ?? throw new JsonException("The schedule is empty.");
         s.channels ??= new();
         s.notifications ??= new();
         s.channels.RemoveAll(c => c is null);
@@ -163,4 +156,9 @@ public sealed class LocalNotificationCenter : ILocalNotifications
         public List<NotificationChannel> channels = new();
         public List<ScheduledNotification> notifications = new();
     }
+
+    // Generated at build time, so the schedule reads and writes without reflection in an ahead-of-time build.
+    [JsonSourceGenerationOptions(WriteIndented = true, IncludeFields = true, UseStringEnumConverter = true)]
+    [JsonSerializable(typeof(Schedule))]
+    private sealed partial class ScheduleJson : JsonSerializerContext;
 }

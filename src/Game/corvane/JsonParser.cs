@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Serialization;
@@ -7,7 +8,12 @@ namespace Corvane;
 /// <summary>
 /// Arrays to JSON and back. The serializer wants an object at the top, so the array travels inside a
 /// <see cref="Wrapper{T}"/> under the key "Stage": <c>{"Stage":[...]}</c>.
+/// <para>T is any record a caller brings, so its fields are found by reflection at run time; an ahead-of-time build
+/// that calls this must keep T's members, which the attributes make the caller answer for. The game itself never
+/// calls it.</para>
 /// </summary>
+[RequiresUnreferencedCode("Serializes T by reflection; T's public fields must be kept.")]
+[RequiresDynamicCode("Serializes T by reflection, which needs code made at run time.")]
 public static class JsonParser
 {
     /// <summary>The record that carries the array. Public fields are serialized, as in the records it carries.</summary>

@@ -83,8 +83,6 @@ public sealed class B_Apps
 
     [JsonIgnore] public B_App[] Apps => apps;
 
-    private static readonly JsonSerializerOptions Options = CreateOptions();
-
     /// <summary>The feed in a wrapped text, or null when the text is not a feed. Missing keys keep their defaults and
     /// unknown keys are ignored.</summary>
     public static B_Apps? TryParse(string json)
@@ -92,7 +90,7 @@ public sealed class B_Apps
         B_Apps? parsed;
         try
         {
-            parsed = JsonSerializer.Deserialize<B_Apps>(json, Options);
+            parsed = JsonSerializer.Deserialize(json, B_AppsJson.Default.B_Apps);
         }
         catch (JsonException)
         {
@@ -103,15 +101,9 @@ public sealed class B_Apps
         for (int i = 0; i < parsed.apps.Length; i++) (parsed.apps[i] ??= new B_App()).KeepWithinBounds();
         return parsed;
     }
-
-    private static JsonSerializerOptions CreateOptions()
-    {
-        var options = new JsonSerializerOptions
-        {
-            IncludeFields = true,
-            NumberHandling = JsonNumberHandling.AllowReadingFromString,
-        };
-        options.MakeReadOnly(populateMissingResolver: true);
-        return options;
-    }
 }
+
+// Generated at build time, so the feed is read without reflection in an ahead-of-time build.
+[JsonSourceGenerationOptions(IncludeFields = true, NumberHandling = JsonNumberHandling.AllowReadingFromString)]
+[JsonSerializable(typeof(B_Apps))]
+internal sealed partial class B_AppsJson : JsonSerializerContext;

@@ -188,17 +188,8 @@ public sealed class ServiceSettings
             warn($"Settings: {path} is more than a settings file can be ({MaxFileBytes} bytes); using the built-in settings.");
             return new ServiceSettings();
         }
-        return JsonSerializer.Deserialize<ServiceSettings>(buffer.AsSpan(0, length), FileOptions) ?? new ServiceSettings();
+        return JsonSerializer.Deserialize(buffer.AsSpan(0, length), ServiceSettingsJson.Default.ServiceSettings) ?? new ServiceSettings();
     }
-
-    private static readonly JsonSerializerOptions FileOptions = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        PropertyNameCaseInsensitive = true,
-        // "NaN" and "Infinity" are read so that the range check can refuse that one number, not the whole file.
-        NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals,
-    };
 
     private void Normalise()
     {
@@ -240,3 +231,10 @@ public sealed class ServiceSettings
         Text("WINDFOLD_CP_PACKAGE", v => crossPromotion.package = v);
     }
 }
+
+// Generated at build time, so the settings are read without reflection in an ahead-of-time build. "NaN" and
+// "Infinity" are read so that the range check can refuse that one number, not the whole file.
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, PropertyNameCaseInsensitive = true,
+    NumberHandling = JsonNumberHandling.AllowReadingFromString | JsonNumberHandling.AllowNamedFloatingPointLiterals)]
+[JsonSerializable(typeof(ServiceSettings))]
+internal sealed partial class ServiceSettingsJson : JsonSerializerContext;
