@@ -75,6 +75,14 @@ public static class Program
             var range = VerifyStagesCommand.ParseRange(parse.GetValue(stagesRange)!);
             if (range is null) return Usage($"--stages needs A-B or one number, from 1 to {Game.Content.StageFiles.COUNT}, for example 1-10");
             var (first, last) = range.Value;
+#if !STAGE_PICTURES
+            if (parse.GetValue(pictures) is not null)
+            {
+                Console.Error.WriteLine("--pictures: this build has no stage pictures (their drawing library is left out of the player's download).");
+                Console.Error.WriteLine("Make them from the source: dotnet run -c Release --project src/Windfold -- verify-stages --pictures DIR");
+                return 2;
+            }
+#endif
             switch (parse.GetValue(player))
             {
                 case "expert":

@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
+#if STAGE_PICTURES
 using Windfold.Pictures;
+#endif
 
 namespace Windfold.Automation;
 
@@ -123,7 +125,9 @@ public static class HumanProof
             else if (r.wins < trials) line += "  lost: " + string.Join(", ", r.trials.Where(t => !t.won).Take(3).Select(t => t.outcome));
             output.WriteLine(line);
         }
+#if STAGE_PICTURES
         if (picturesDir is not null) DrawPictures(results, picturesDir, assetsRoot, output);
+#endif
         output.WriteLine(Cost(results.SelectMany(r => r.trials), cpuAtStart));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages at the bar for people ({2} of {3} trials won, {4:0.0} s)",
             atBar, count, results.Sum(r => r.wins), count * trials, clock.Elapsed.TotalSeconds));
@@ -160,6 +164,7 @@ public static class HumanProof
 
     private static string Seconds(float? s) => s is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";
 
+#if STAGE_PICTURES
     private static void DrawPictures(HumanStageResult[] results, string dir, string? assetsRoot, TextWriter output)
     {
         string assets = assetsRoot ?? Game.Content.GameContent.DefaultAssetsRoot;
@@ -184,4 +189,5 @@ public static class HumanProof
             output.WriteLine($"curve.png could not be written: {e.Message}");
         }
     }
+#endif
 }

@@ -33,6 +33,7 @@ public static class VerifyStagesCommand
             int stage = first + k;
             var result = StageRun.Play(stage, seed, assetsRoot, scriptsDir is null ? null : Path.Combine(scriptsDir, $"Stage{stage}.txt"));
             results[k] = result;
+#if STAGE_PICTURES
             // A stage whose file did not load has nothing to draw; its line says why.
             if (picturesDir is not null && result.fileLoaded)
             {
@@ -45,6 +46,7 @@ public static class VerifyStagesCommand
                     pictureFaults![k] = e.Message;
                 }
             }
+#endif
         });
 
         output.WriteLine(" stage  result              left  points  frames");
