@@ -113,7 +113,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         // A -wal left by a crash holds the last committed writes. SQLite deletes the side files when it closes a file
         // it could not read, so keep a copy of them to move aside with it.
         var sideFiles = ReadSideFiles(path);
-        var first = TryOpenFile(path, busySeconds, out var opened);
+        var first = TryOpenFile(path, busySeconds, clock, out var opened);
         if (first is null)
             return Opened(path, warn, opened!);
 
@@ -131,7 +131,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
                      $"playing from the defaults, and {NotKeptSaying}.");
         }
 
-        var second = TryOpenFile(path, busySeconds, out opened);
+        var second = TryOpenFile(path, busySeconds, clock, out opened);
         if (second is null)
         {
             warn($"Preferences: {path} could not be read ({first.Message}); moved it aside to {movedTo} and started afresh.");
@@ -145,6 +145,8 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private static SqlitePreferenceStore Opened(string path, Action<string> warn, OpenedFile file)
     {
         var store = new SqlitePreferenceStore(path, warn, file);
+        if (file.Found is { } found)
+            warn(found);
         foreach (var row in file.Rejected)
         {
             warn($"Preferences: the stored '{row.Key}' in {path} {row.Problem}; it is reset to its default.");
@@ -263,9 +265,10 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     private sealed record LoadedRows(MemoryPreferenceStore Values, List<RejectedRow> Rejected);
 
     private sealed class OpenedFile(
-        SqliteConnection connection, LoadedRows rows, SqliteCommand upsert, SqliteCommand delete, SqliteCommand deleteAll)
+        SqliteConnection connection, LoadedRows rows, string? found, SqliteCommand upsert, SqliteCommand delete, SqliteCommand deleteAll)
     {
         public SqliteConnection Connection { get; } = connection;
+        public string? Found { get; } = found;
         public MemoryPreferenceStore Values { get; } = rows.Values;
         public List<RejectedRow> Rejected { get; } = rows.Rejected;
         public SqliteCommand Upsert { get; } = upsert;
@@ -274,7 +277,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
     }
 
     /// <summary>Opens the file for writing and loads every value; on failure closes what it opened and says why.</summary>
-    private static OpenFailure? TryOpenFile(string path, int busySeconds, out OpenedFile? opened)
+    private static OpenFailure? TryOpenFile(string path, int busySeconds, Func<DateTime> clock, out OpenedFile? opened)
     {
         opened = null;
         var connectionString = new SqliteConnectionStringBuilder
@@ -290,6 +293,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         if (Directory.Exists(path))
             return new OpenFailure("a folder stands where the file belongs", IsUnreadable: true);
 
+        long? sizeBefore = File.Exists(path) ? new FileInfo(path).Length : null;
         var connection = new SqliteConnection(connectionString);
         var commands = new List<SqliteCommand>(3);
         try
@@ -298,14 +302,13 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             Execute(connection, "PRAGMA journal_mode=WAL");
             Execute(connection, "PRAGMA synchronous=FULL");
             CheckIntegrity(connection);
-            Execute(connection, CreateTableSql);
-            CheckShape(connection);
+            string? found = TakeOver(connection, path, sizeBefore, clock);
             var rows = Load(connection);
 
             var upsert = Prepare(connection, commands, UpsertSql, "$key", "$kind", "$value");
             var delete = Prepare(connection, commands, "DELETE FROM prefs WHERE key IS $key", "$key");
             var deleteAll = Prepare(connection, commands, "DELETE FROM prefs");
-            opened = new OpenedFile(connection, rows, upsert, delete, deleteAll);
+            opened = new OpenedFile(connection, rows, found, upsert, delete, deleteAll);
             return null;
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException)
@@ -317,7 +320,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         }
     }
 
-    /// <summary>Not a database, a damaged one, or a table that is not ours; anything else is about the disk.</summary>
+    /// <summary>Not a database, or a damaged one; anything else is about the disk.</summary>
     private static bool IsUnreadable(Exception e) =>
         e is InvalidDataException || e is SqliteException { SqliteErrorCode: SqliteCorrupt or SqliteNotADb };
 
@@ -329,8 +332,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
             using var connection = new SqliteConnection(connectionString);
             connection.Open();
             CheckIntegrity(connection);
-            CheckShape(connection);
-            return Load(connection);
+            return CanReadRows(connection) ? Load(connection) : new LoadedRows(new MemoryPreferenceStore(), []);
         }
         catch (Exception e) when (e is SqliteException or InvalidDataException or InvalidOperationException)
         {
@@ -359,25 +361,6 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         string check = Convert.ToString(Scalar(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) ?? "";
         if (check != "ok")
             throw new InvalidDataException($"integrity check: {check}");
-    }
-
-    private static void CheckShape(SqliteConnection connection)
-    {
-        // Expect exactly: key TEXT (the primary key), kind INTEGER, value with no declared type.
-        var columns = new List<(string Name, string Type, long Pk)>();
-        using (var command = connection.CreateCommand())
-        {
-            command.CommandText = "SELECT name, type, pk FROM pragma_table_info('prefs') ORDER BY cid";
-            using var reader = command.ExecuteReader();
-            while (reader.Read())
-                columns.Add((reader.GetString(0), reader.GetString(1).ToUpperInvariant(), reader.GetInt64(2)));
-        }
-        bool ok = columns.Count == 3
-                  && columns[0] == ("key", "TEXT", 1)
-                  && columns[1] == ("kind", "INTEGER", 0)
-                  && columns[2] == ("value", "", 0);
-        if (!ok)
-            throw new InvalidDataException("the prefs table has an unexpected shape");
     }
 
     /// <summary>Every row that holds a value of its kind; the others are set apart, each with what is wrong.</summary>

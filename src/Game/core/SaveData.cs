@@ -41,7 +41,7 @@ public sealed class SaveData : Component
     /// </summary>
     public void Preload()
     {
-        Score = Math.Max(0, Prefs.GetInt(SCORE_KEY, 0));
-        HighScore = Math.Max(0, Prefs.GetInt(HIGH_SCORE_KEY, 0));
+        Score = StoredProgress.AtLeast(SCORE_KEY, 0, 0);
+        HighScore = StoredProgress.AtLeast(HIGH_SCORE_KEY, 0, 0);
     }
 }

@@ -59,8 +59,7 @@ public sealed class StageManager : SceneSingleton<StageManager>
     {
         // Written back through the property, so the key exists from the first start-up on; a stored number
         // below 1 cannot name a stage and starts again from the first.
-        int stored = Prefs.GetInt(STAGE_KEY, 1);
-        LatestStage = stored < 1 ? 1 : stored;
+        LatestStage = StoredProgress.AtLeast(STAGE_KEY, 1, 1);
         yield return LoadRawStage();
         yield return LoadStage(IndexOf(ls), false);
         yield return LoadStage(IndexOf(ls + 1), false);

@@ -173,8 +173,7 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
 
     public static TheoryData<string> Corruptions => new()
     {
-        "garbage bytes", "garbage with wal and shm", "a directory", "table missing a column",
-        "table with an extra required column", "half a database", "a damaged page of another table",
+        "garbage bytes", "garbage with wal and shm", "a directory", "half a database", "a damaged page of another table",
     };
 
     private void Corrupt(string how)
@@ -192,22 +191,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             case "a directory":
                 Directory.CreateDirectory(DbPath);
                 File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "x");
-                break;
-            case "table missing a column":
-                using (var raw = Raw())
-                {
-                    Execute(raw, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT)");
-                    Execute(raw, "INSERT INTO prefs VALUES ('Stage', '3')");
-                }
-                break;
-            case "table with an extra required column":
-                // Readable as it is, but every later write would fail on the extra column.
-                using (var raw = Raw())
-                {
-                    Execute(raw, "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value NOT NULL, " +
-                                 "note TEXT NOT NULL) WITHOUT ROWID");
-                    Execute(raw, "INSERT INTO prefs VALUES ('Stage', 0, 3, 'n')");
-                }
                 break;
             case "a damaged page of another table":
                 // The prefs rows themselves still read back; only the integrity check can tell the file is damaged.

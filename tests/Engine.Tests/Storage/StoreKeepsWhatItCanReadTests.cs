@@ -88,6 +88,94 @@ public sealed class StoreKeepsWhatItCanReadTests : IDisposable
         Assert.Empty(_warnings);
     }
 
+    public static TheoryData<string, string, string> OtherLayouts => new()
+    {
+        // Readable as it is, but every later write would fail on the extra column.
+        { "an extra required column", "CREATE TABLE prefs (key TEXT NOT NULL PRIMARY KEY, kind INTEGER NOT NULL, value NOT NULL, note TEXT NOT NULL) WITHOUT ROWID; " +
+                                      "INSERT INTO prefs SELECT key, kind, value, 'n' FROM saved", "laid out as (key TEXT, kind INTEGER, value, note TEXT)" },
+        { "value declared INTEGER", "CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value INTEGER); INSERT INTO prefs SELECT * FROM saved",
+            "laid out as (key TEXT, kind INTEGER, value INTEGER)" },
+        { "no primary key, a key twice", "CREATE TABLE prefs (key, kind, value); INSERT INTO prefs VALUES ('Stage', 0, 2); INSERT INTO prefs SELECT * FROM saved",
+            "its 4 values were carried over" },
+        { "a view", "CREATE VIEW prefs AS SELECT key, kind, value FROM saved", "is a view" },
+    };
+
+    [Theory]
+    [MemberData(nameof(OtherLayouts))]
+    public void A_save_of_another_layout_is_read_and_carried_over_with_nothing_thrown_away(string what, string layout, string said)
+    {
+        _ = what;
+        StoreProgress();
+        using (var raw = Raw())
+        {
+            Execute(raw, "ALTER TABLE prefs RENAME TO saved");
+            foreach (var sql in layout.Split("; "))
+                Execute(raw, sql);
+        }
+
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Equal((7, 120, 300, "[]"), (store.GetInt("Stage", 1), store.GetInt("Score", 0), store.GetInt("HighScore", 0), store.GetString("cpvideo", "")));
+            store.SetInt("Stage", 8);
+        }
+        string warning = Assert.Single(_warnings);
+        Assert.Contains(said, warning);
+        AssertNothingMovedAside();
+
+        // Saved in the game's own table from then on, quietly; the old one is still in the file.
+        _warnings.Clear();
+        using (var store = Open())
+            Assert.Equal((8, 120), (store.GetInt("Stage", 1), store.GetInt("Score", 0)));
+        Assert.Empty(_warnings);
+        using var check = Raw();
+        using var old = check.CreateCommand();
+        old.CommandText = "SELECT count(*) FROM sqlite_schema WHERE name LIKE 'prefs_previous_%' OR name = 'saved'";
+        Assert.True((long)old.ExecuteScalar()! >= 1);
+    }
+
+    public static TheoryData<string, string> NothingToRead => new()
+    {
+        { "a file of 0 bytes", "was an empty file" },
+        { "a database with no prefs table", "holds no saved progress (it has no prefs table)" },
+        { "a prefs table with no kind column", "has no 'kind' column" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NothingToRead))]
+    public void A_save_that_holds_no_progress_starts_from_the_defaults_with_one_line(string what, string said)
+    {
+        switch (what)
+        {
+            case "a file of 0 bytes":
+                File.WriteAllBytes(DbPath, []);
+                break;
+            case "a database with no prefs table":
+                using (var raw = Raw())
+                    Execute(raw, "CREATE TABLE scores (n INTEGER)");
+                break;
+            case "a prefs table with no kind column":
+                using (var raw = Raw())
+                {
+                    Execute(raw, "CREATE TABLE prefs (key TEXT PRIMARY KEY, value TEXT)");
+                    Execute(raw, "INSERT INTO prefs VALUES ('Stage', '3')");
+                }
+                break;
+        }
+        using (var store = Open())
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Empty(store.Snapshot());
+            store.SetInt("Stage", 2);
+        }
+        Assert.Contains(said, Assert.Single(_warnings));
+        AssertNothingMovedAside();
+        _warnings.Clear();
+        using (var store = Open())
+            Assert.Equal(2, store.GetInt("Stage", 1));
+        Assert.Empty(_warnings);
+    }
+
     public static TheoryData<string> InTheWay => new() { "the -wal is a folder", "another process holds the write lock" };
 
     [Theory]

@@ -79,6 +79,8 @@ public sealed class FaultTableTests : IDisposable
     public static TheoryData<string> Saves => new()
     {
         "a -wal that is a folder", "a score stored as a text", "a key past 32 bits", "not a database", "a negative best score",
+        "a stage below 1", "a file of 0 bytes", "no prefs table", "a prefs table with an extra column", "value declared INTEGER",
+        "prefs as a view",
     };
 
     [Theory]
@@ -116,8 +118,43 @@ public sealed class FaultTableTests : IDisposable
                 break;
             case "a negative best score":
                 Sql("UPDATE prefs SET value = -5 WHERE key = 'HighScore'");
-                AssertSaidOnce(GameProcess.Run(Play()), 0);
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "the stored 'HighScore' (-5) is below 0");
                 Assert.Equal((7, 120, 0), Progress());
+                break;
+            case "a stage below 1":
+                Sql("UPDATE prefs SET value = -3 WHERE key = 'Stage'");
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "the stored 'Stage' (-3) is below 1");
+                Assert.Equal((1, 120, 300), Progress());
+                break;
+            case "a file of 0 bytes":
+                foreach (var side in Directory.GetFiles(Data, "prefs.db*")) File.Delete(side);
+                File.WriteAllBytes(Db, []);
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "was an empty file");
+                Assert.Equal((1, 0, 0), Progress());
+                break;
+            case "no prefs table":
+                Sql("DROP TABLE prefs");
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "holds no saved progress");
+                Assert.Equal((1, 0, 0), Progress());
+                break;
+            case "a prefs table with an extra column":
+                Sql("ALTER TABLE prefs ADD COLUMN note TEXT");
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "laid out as (key TEXT, kind INTEGER, value, note TEXT)");
+                Assert.Equal((7, 120, 300), Progress());
+                Assert.Empty(MovedAside());
+                break;
+            case "value declared INTEGER":
+                Sql("ALTER TABLE prefs RENAME TO saved");
+                Sql("CREATE TABLE prefs (key TEXT PRIMARY KEY, kind INTEGER, value INTEGER)");
+                Sql("INSERT INTO prefs SELECT * FROM saved");
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "value INTEGER");
+                Assert.Equal((7, 120, 300), Progress());
+                break;
+            case "prefs as a view":
+                Sql("ALTER TABLE prefs RENAME TO saved");
+                Sql("CREATE VIEW prefs AS SELECT * FROM saved");
+                AssertSaidOnce(GameProcess.Run(Play()), 0, "is a view");
+                Assert.Equal((7, 120, 300), Progress());
                 break;
         }
         // Whatever was reset or moved aside, the next start is quiet.
