@@ -20,6 +20,10 @@ internal static unsafe class RaylibLog
         _installed = true;
     }
 
+    /// <summary>While held, only raylib's errors come through: for a call whose warnings the caller reports itself.</summary>
+    public static void HoldWarnings(bool hold) =>
+        Raylib_cs.Raylib.SetTraceLogLevel(hold ? TraceLogLevel.Error : TraceLogLevel.Warning);
+
     [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
     private static void OnLog(int level, sbyte* format, sbyte* args)
     {

@@ -41,7 +41,11 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     public unsafe RaylibAudioBackend()
     {
         _output = new OutputStage(_mixer, 1f);
+        AlsaMessages.Drop();
+        // raylib's own warning when no device opens would say again what the line below says.
+        RaylibLog.HoldWarnings(true);
         InitAudioDevice();
+        RaylibLog.HoldWarnings(false);
         _ready = IsAudioDeviceReady();
         if (!_ready)
         {

@@ -20,10 +20,12 @@ public static class GameProcess
     /// <summary>
     /// Runs <c>windfold</c> with <paramref name="args"/>, under <paramref name="wrapper"/> (a program that ends by
     /// running the command it is given) if any; kills it after <paramref name="killAfter"/> if given.
-    /// <paramref name="configDir"/> stands for the config folder the settings file is read from.
+    /// <paramref name="configDir"/> stands for the config folder the settings file is read from;
+    /// <paramref name="environment"/> adds to the process's environment.
     /// </summary>
     public static Outcome Run(IEnumerable<string> args, TimeSpan? killAfter = null, string? wrapper = null,
-        IEnumerable<string>? wrapperArgs = null, TimeSpan? limit = null, string? configDir = null)
+        IEnumerable<string>? wrapperArgs = null, TimeSpan? limit = null, string? configDir = null,
+        IReadOnlyDictionary<string, string>? environment = null)
     {
         var info = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -36,6 +38,7 @@ public static class GameProcess
         info.ArgumentList.Add(Program);
         foreach (var a in args) info.ArgumentList.Add(a);
         info.Environment["XDG_CONFIG_HOME"] = configDir ?? EmptyConfig;
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) info.Environment[name] = value;
 
         // A run in a window (the game itself, not headless, not a tool command) holds the display, so it never opens
         // over another test's window and takes its input.
