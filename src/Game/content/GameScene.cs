@@ -38,6 +38,8 @@ public static class GameScene
 
         // Which keys or buttons do what: over the screens, under an advertisement that covers them.
         HintBar.Build(scene);
+        // That this run's progress is not being kept: over the screens, the cards and the hints.
+        SavingNoticeBar.Build(scene);
 
         // The gamepad and the keyboard in play: the blower placed round the tissue and held through the pointer.
         new GameObject(scene, "DevicePointer").AddComponent<DevicePointer>();

@@ -3,7 +3,8 @@ using Windfold.Engine.UI;
 
 /// <summary>
 /// What the screens say right now: the text fields of the screen components on the active screens, keyed
-/// "Component.field" (for example "UIGameplay.currStage"), in the screen manager's field order. Tools and tests
+/// "Component.field" (for example "UIGameplay.currStage"), in the screen manager's field order, then the notice that
+/// progress is not being saved while it shows. Tools and tests
 /// read the game's words from here instead of from pixels.
 /// </summary>
 public static class ScreenTexts
@@ -42,6 +43,11 @@ public static class ScreenTexts
         {
             Add(texts, "UIOptions.musicValue", options.musicValue);
             Add(texts, "UIOptions.effectsValue", options.effectsValue);
+        }
+        if (scene.FindFirst<SavingNotice>() is { shown: true } notice)
+        {
+            Add(texts, "SavingNotice.title", notice.title);
+            Add(texts, "SavingNotice.detail", notice.detail);
         }
         return texts;
     }
