@@ -37,6 +37,7 @@ public sealed partial class RaylibWindow
             input.screenWidth = _area.Width;
             input.screenHeight = _area.Height;
         }
+        input.window = Layout;
 
         _buttonEvents.Clear();
         MouseButtonEvents.Drain(_buttonEvents);
@@ -71,16 +72,23 @@ public sealed partial class RaylibWindow
     private Vector2 ToGame(Vector2 windowPoint) =>
         _area.WindowToGame(windowPoint, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight));
 
-    /// <summary>Draws the list into the portrait frame, bars around it, and ends the frame (raylib paces it here).</summary>
-    public void Present(DrawList list)
+    /// <summary>The window and the frame in it, in framebuffer pixels with the origin at the bottom-left.</summary>
+    public WindowLayout Layout =>
+        new(_fbWidth, _fbHeight, new RectangleF(_area.X, _fbHeight - _area.Y - _area.Height, _area.Width, _area.Height));
+
+    /// <summary>Draws the list into the portrait frame and <paramref name="bars"/> (window pixels, origin
+    /// bottom-left) under it, round it, and ends the frame (raylib paces it here). Without bars, or with an empty
+    /// list, the bars are a soft shade of the play field's background.</summary>
+    public void Present(DrawList list, DrawList? bars = null)
     {
         ArgumentNullException.ThrowIfNull(list);
         ThrowIfDisposed();
         UpdateLayout();
         BeginDrawing();
-        DrawFrame(list);
+        DrawFrame(list, bars);
         EndDrawing();
         _lastPresented = list;
+        _lastBars = bars;
         _activity.FramePresented();
     }
 
@@ -94,7 +102,7 @@ public sealed partial class RaylibWindow
         ArgumentException.ThrowIfNullOrEmpty(path);
         ThrowIfDisposed();
         UpdateLayout();
-        DrawFrame(_lastPresented);
+        DrawFrame(_lastPresented, _lastBars);
         Rlgl.DrawRenderBatchActive();
 
         string? dir = Path.GetDirectoryName(Path.GetFullPath(path));
@@ -114,11 +122,22 @@ public sealed partial class RaylibWindow
     /// the same scene, dim enough that the frame's edge stays clear.</summary>
     public const float BarBackdropShare = 0.35f;
 
-    private void DrawFrame(DrawList? list)
+    private void DrawFrame(DrawList? list, DrawList? bars)
     {
         ClearBackground(list is null ? _barColor : DrawMath.ToRaylib(Soften(list.background)));
         var area = _area;
         if (area.IsEmpty || list is null) return;
+
+        // Raylib draws in screen units; one game pixel must land on one framebuffer pixel.
+        float unitsX = _fbWidth > 0 ? _screenWidth / (float)_fbWidth : 1f;
+        float unitsY = _fbHeight > 0 ? _screenHeight / (float)_fbHeight : 1f;
+        if (bars is { Count: > 0 })
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(unitsX, unitsY, 1f);
+            _executor.Execute(bars, _fbHeight);
+            Rlgl.PopMatrix();
+        }
 
         Rlgl.DrawRenderBatchActive();
         // Scissor in framebuffer pixels, origin bottom-left: nothing of the game spills onto the bars.
@@ -126,9 +145,6 @@ public sealed partial class RaylibWindow
         Rlgl.Scissor(area.X, _fbHeight - area.Y - area.Height, area.Width, area.Height);
         ClearBackground(DrawMath.ToRaylib(list.background));
 
-        // Raylib draws in screen units; one game pixel must land on one framebuffer pixel.
-        float unitsX = _fbWidth > 0 ? _screenWidth / (float)_fbWidth : 1f;
-        float unitsY = _fbHeight > 0 ? _screenHeight / (float)_fbHeight : 1f;
         Rlgl.PushMatrix();
         Rlgl.Translatef(area.X * unitsX, area.Y * unitsY, 0f);
         Rlgl.Scalef(unitsX, unitsY, 1f);

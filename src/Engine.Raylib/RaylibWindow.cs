@@ -33,7 +33,7 @@ public sealed partial class RaylibWindow : IDisposable
     private readonly RlColor _barColor;
     private int _targetFps;
     private bool _disposed;
-    private DrawList? _lastPresented;
+    private DrawList? _lastPresented, _lastBars;
     private readonly List<(bool Down, System.Numerics.Vector2 WindowPoint)> _buttonEvents = new();
 
     // This frame's layout: framebuffer pixels, the screen units raylib draws and reports the mouse in, and the area.

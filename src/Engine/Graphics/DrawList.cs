@@ -101,6 +101,17 @@ public sealed class DrawList
         c.flipX = flipX;
     }
 
+    /// <summary>A nine-sliced sprite: its border keeps <paramref name="borderScale"/> pixels per sprite pixel (less
+    /// where the box is too small for both borders) and its middle stretches.</summary>
+    public void AddSlicedSprite(Sprite sprite, Vector2 position, Vector2 size, float rotation, Color color, float borderScale)
+    {
+        AddSprite(sprite, position, size, rotation, color);
+        if (sprite.border == Vector4.Zero) return;
+        ref var c = ref _items[Count - 1];
+        c.nineSlice = true;
+        c.borderScale = NineSlice.FitBorderScale(sprite.border, Vector2.Abs(size), borderScale);
+    }
+
     public void AddRect(Vector2 lowerLeft, Vector2 size, Color color, float cornerRadius = 0f)
     {
         ref var c = ref Add(DrawKind.Rect);

@@ -18,6 +18,7 @@ public sealed class SceneRenderer
 {
     private readonly List<WorldItem> _world = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly List<BarPainter> _painters = new();
 
     public SceneRenderer(ITextMeasurer? measurer = null) => this.measurer = measurer ?? new EstimatingTextMeasurer();
 
@@ -52,6 +53,7 @@ public sealed class SceneRenderer
         list.Clear();
         _world.Clear();
         _canvases.Clear();
+        _painters.Clear();
         camera = null;
         Camera? firstCamera = null;
         var roots = scene.Roots;
@@ -84,6 +86,16 @@ public sealed class SceneRenderer
         for (int i = 0; i < _canvases.Count; i++) UITree.Walk(_canvases[i], ref draw);
     }
 
+    /// <summary>Clears <paramref name="bars"/> and lets the painters found by the last <see cref="Build"/> fill it,
+    /// for the window of <see cref="InputState.window"/>; call it after <see cref="Build"/> of the same frame.</summary>
+    public void BuildBars(Scene scene, DrawList bars)
+    {
+        bars.Clear();
+        var window = scene.Input.window;
+        if (window.IsEmpty) return;
+        for (int i = 0; i < _painters.Count; i++) _painters[i].Paint(bars, window, measurer);
+    }
+
     private void Collect(GameObject go, ref int index, ref Camera? firstCamera)
     {
         if (!go.activeSelf || go.destroyed) return;
@@ -103,6 +115,9 @@ public sealed class SceneRenderer
                 case Camera cam:
                     firstCamera ??= cam;
                     if (camera is null && cam.CompareTag("MainCamera")) camera = cam;
+                    break;
+                case BarPainter painter:
+                    _painters.Add(painter);
                     break;
                 case Canvas canvas:
                     // Everything under a canvas belongs to the UI.

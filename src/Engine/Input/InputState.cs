@@ -49,6 +49,9 @@ public sealed class InputState
     public int screenWidth = 1080;
     public int screenHeight = 1920;
 
+    /// <summary>The whole window round the game area, as the window last reported it; empty with no window.</summary>
+    public Graphics.WindowLayout window;
+
     public bool multiTouchEnabled = true;
 
     /// <summary>Reports are waiting for a later frame.</summary>

@@ -31,6 +31,11 @@ public static class GameScene
 
         new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
         new GameObject(scene, "RingPickup").AddComponent<RingPickup>();
+        // The tissue's flight in each attempt and the last lost one, which the map beside the frame and the play draw.
+        new GameObject(scene, "FlightLog").AddComponent<FlightLog>();
+        new GameObject(scene, "LastTryTrace").AddComponent<LastTryTrace>();
+        // The bars of a wide window: the facts, the map and their scenery.
+        new GameObject(scene, "SidePanels").AddComponent<SidePanels>();
         CoreScene.Build(scene, cam);
 
         var ui = new GameObject(scene, "UIManager").AddComponent<UIManager>();

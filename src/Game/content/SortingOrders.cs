@@ -5,6 +5,9 @@ public static class SortingOrders
 {
     public const int Background = -1000;
     public const int BackdropShapes = -990;
+    /// <summary>The last lost try of the stage, drawn faintly in play when the player asks for it: over the stage,
+    /// under everything that moves.</summary>
+    public const int LastTry = 5;
     public const int TapSwell = 8;
     /// <summary>The faint copy of the blower that shows where a key or pad hold would put it: under the tissue.</summary>
     public const int BlowerGhost = 9;

@@ -42,6 +42,7 @@ public static class StageBuilder
         root.SetActive(false);
         var data = root.AddComponent<StageData>();
         data.stageTime = file.stageTime;
+        data.drawing = new StageDrawing(file, art);
         root.AddComponent<StageGuide>().points = [.. file.guide];
 
         var walls = Child(root, "Walls");

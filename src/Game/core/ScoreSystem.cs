@@ -14,7 +14,16 @@ public sealed class ScoreSystem : Component
     /// <summary>Ring points paid in this attempt: counted from the tissue's entry into play.</summary>
     public int ringsThisAttempt { get; private set; }
 
-    protected override void OnEnable() => ringsThisAttempt = 0;
+    private readonly List<GameObject> _ringsPassed = new();
+
+    /// <summary>The rings paid in this attempt, in the order they paid.</summary>
+    public IReadOnlyList<GameObject> ringsPassed => _ringsPassed;
+
+    protected override void OnEnable()
+    {
+        ringsThisAttempt = 0;
+        _ringsPassed.Clear();
+    }
 
     protected override void OnTriggerExit2D(Collider2D other)
     {
@@ -23,6 +32,7 @@ public sealed class ScoreSystem : Component
         if (save is null) return;
         save.Score = Saturating.Add(save.Score, 1);
         ringsThisAttempt++;
+        _ringsPassed.Add(other.gameObject);
         scene.FindFirst<RingPickup>()?.Show(other.gameObject);
     }
 }

@@ -23,6 +23,12 @@ public sealed class StageData : Component
     public SpriteRenderer?[] wallSprite = Array.Empty<SpriteRenderer?>();
     public bool preloaded;
 
+    /// <summary>The whole stage as its file and sprites draw it, small: the map beside the play uses it.</summary>
+    public StageDrawing? drawing;
+
+    /// <summary>The colour the walls took at the last showing.</summary>
+    public Color wallColour { get; private set; } = Color.White;
+
     private readonly List<SpriteRenderer> _pieceSprites = new();
 
     /// <summary>Prepares a new copy: binds the path and finds the sprite of every wall piece.</summary>
@@ -48,6 +54,7 @@ public sealed class StageData : Component
         if (obstacle is null || !preloaded) return;
         var colours = ResourceManager.Instance!.wallColor;
         var colour = colours[Rng.Range(0, MAX_WALL_COLOR)];
+        wallColour = colour;
         var pieces = obstacle.transform;
         for (int k = 0; k < pieces.childCount; k++)
         {

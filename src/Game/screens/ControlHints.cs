@@ -23,6 +23,16 @@ public sealed class ControlHints : Component
     /// <summary>On a focused slider, left and right change its value instead of moving on (up, down and Tab do).</summary>
     public const string KEYBOARD_SLIDER = "Left/Right change it  ·  Up/Down or Tab choose  ·  Esc goes back";
     public const string PAD_SLIDER = "D-pad left/right changes it  ·  up/down chooses  ·  B goes back";
+    /// <summary>Only the side panels say it: the frame's line keeps out of a mouse player's way.</summary>
+    public const string POINTER_PLAY = "Hold to blow  ·  Click for a puff  ·  Esc pauses";
+
+    /// <summary>What the keys, the pad or the mouse do in play, for the device used last.</summary>
+    public static string PlayLine(InputDevice device) => device switch
+    {
+        InputDevice.Keyboard => KEYBOARD_PLAY,
+        InputDevice.Gamepad => PAD_PLAY,
+        _ => POINTER_PLAY,
+    };
 
     /// <summary>Where the line may sit, on the canvas in reference units (origin bottom-left): the first that is
     /// clear of everything it must not cover wins; when none is, the first.</summary>
@@ -55,6 +65,7 @@ public sealed class ControlHints : Component
     private WindHold? _hold;
     private BlowerGhost? _ghost;
     private FinishMarker? _marker;
+    private SidePanels? _panels;
     private readonly List<RectangleF> _keep = new();
     private Image? _backing;
     private Color _backingColour, _labelColour;
@@ -72,13 +83,16 @@ public sealed class ControlHints : Component
     {
         string? hint = Hint();
         bool appears = hint is not null && shown is null;
-        if (hint != shown)
+        // With the side panels up, the facts beside the frame carry the line and the frame keeps its room.
+        _panels ??= SidePanels.For(scene);
+        bool inFrame = hint is not null && (_panels is not { carriesHints: true } || !InPlay(UIManager.Instance!));
+        if (hint != shown || inFrame != (bar?.activeSelf ?? false))
         {
             shown = hint;
-            bar?.SetActive(hint is not null);
+            bar?.SetActive(inFrame);
             if (hint is not null && label is not null) label.text = hint;
         }
-        if (hint is null) return;
+        if (!inFrame) return;
         bool covers = PlaceBar();
         _clearFor = covers ? 0f : _clearFor + Time.unscaledDeltaTime;
         // A line that just appeared starts as it should be, so it never flashes over what it must keep clear of.

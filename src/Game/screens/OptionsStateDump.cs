@@ -17,6 +17,8 @@ public static class OptionsStateDump
         w.WriteBoolean("fullscreen", PlayerOptions.fullscreen);
         w.WriteBoolean("reducedMotion", PlayerOptions.reducedMotion);
         w.WriteBoolean("controlHints", PlayerOptions.controlHints);
+        w.WriteBoolean("sidePanels", PlayerOptions.sidePanels);
+        w.WriteBoolean("lastTryInPlay", PlayerOptions.lastTryInPlay);
         w.WriteBoolean("open", scene.FindFirst<UIManager>()?.uiOptions is { isOpen: true });
         w.WriteEndObject();
 

@@ -7,7 +7,7 @@ using Windfold.Engine.Storage;
 /// <summary>
 /// The player's options, kept in the preference store next to "Mute" and each written the moment it changes:
 /// the music and effects volumes (percent, an output gain over the channels' own levels), fullscreen, reduced
-/// motion and the on-screen control hints. Applying a value puts it into effect in the running scene.
+/// motion, the on-screen control hints, the side panels of a wide window and the last try drawn in play. Applying a value puts it into effect in the running scene.
 /// </summary>
 public static class PlayerOptions
 {
@@ -16,6 +16,8 @@ public static class PlayerOptions
     public const string FULLSCREEN_KEY = "Fullscreen";
     public const string REDUCED_MOTION_KEY = "ReducedMotion";
     public const string CONTROL_HINTS_KEY = "ControlHints";
+    public const string SIDE_PANELS_KEY = "SidePanels";
+    public const string LAST_TRY_IN_PLAY_KEY = "LastTryInPlay";
 
     public const int FULL_VOLUME = 100;
 
@@ -24,6 +26,8 @@ public static class PlayerOptions
     public static bool fullscreen => Prefs.GetInt(FULLSCREEN_KEY, 0) != 0;
     public static bool reducedMotion => Prefs.GetInt(REDUCED_MOTION_KEY, 0) != 0;
     public static bool controlHints => Prefs.GetInt(CONTROL_HINTS_KEY, 1) != 0;
+    public static bool sidePanels => Prefs.GetInt(SIDE_PANELS_KEY, 1) != 0;
+    public static bool lastTryInPlay => Prefs.GetInt(LAST_TRY_IN_PLAY_KEY, 0) != 0;
 
     public static void SetMusicVolume(Scene scene, int percent)
     {
@@ -50,6 +54,10 @@ public static class PlayerOptions
     }
 
     public static void SetControlHints(bool on) => Prefs.SetInt(CONTROL_HINTS_KEY, on ? 1 : 0);
+
+    public static void SetSidePanels(bool on) => Prefs.SetInt(SIDE_PANELS_KEY, on ? 1 : 0);
+
+    public static void SetLastTryInPlay(bool on) => Prefs.SetInt(LAST_TRY_IN_PLAY_KEY, on ? 1 : 0);
 
     /// <summary>
     /// Puts the stored values into effect at launch. Fullscreen is not among them: the window restores its own

@@ -17,6 +17,8 @@ public sealed class UIOptions : Component
     public Toggle? fullscreen;
     public Toggle? reducedMotion;
     public Toggle? controlHints;
+    public Toggle? sidePanels;
+    public Toggle? lastTryInPlay;
     public Button? closeOptions;
 
     public bool isOpen => gameObject.activeSelf;
@@ -28,6 +30,8 @@ public sealed class UIOptions : Component
         fullscreen?.onValueChanged.AddListener(Fullscreen);
         reducedMotion?.onValueChanged.AddListener(ReducedMotion);
         controlHints?.onValueChanged.AddListener(ControlHints);
+        sidePanels?.onValueChanged.AddListener(SidePanels);
+        lastTryInPlay?.onValueChanged.AddListener(LastTryInPlay);
         closeOptions?.onClick.AddListener(Close);
     }
 
@@ -41,6 +45,8 @@ public sealed class UIOptions : Component
         ShowWindowMode();
         reducedMotion?.SetIsOnWithoutNotify(PlayerOptions.reducedMotion);
         controlHints?.SetIsOnWithoutNotify(PlayerOptions.controlHints);
+        sidePanels?.SetIsOnWithoutNotify(PlayerOptions.sidePanels);
+        lastTryInPlay?.SetIsOnWithoutNotify(PlayerOptions.lastTryInPlay);
     }
 
     /// <summary>F11 switches the window while the card is open too, so its switch follows the window every frame
@@ -96,6 +102,18 @@ public sealed class UIOptions : Component
     {
         AudioManager.Instance!.PlaySound(SFX.CLICK);
         PlayerOptions.SetControlHints(on);
+    }
+
+    private void SidePanels(bool on)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        PlayerOptions.SetSidePanels(on);
+    }
+
+    private void LastTryInPlay(bool on)
+    {
+        AudioManager.Instance!.PlaySound(SFX.CLICK);
+        PlayerOptions.SetLastTryInPlay(on);
     }
 
     private static void ShowPercent(Text? label, int percent)

@@ -50,6 +50,7 @@ public static class StateDump
             WriteBlowerGhost(w, scene);
             CoreStateDump.Write(w, scene);
             OptionsStateDump.Write(w, scene);
+            SidePanelsStateDump.Write(w, scene);
             WritePrefs(w, session);
             WriteSounds(w, scene);
             WriteVibrations(w, scene);

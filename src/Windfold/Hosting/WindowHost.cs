@@ -70,6 +70,7 @@ public static class WindowHost
             var scene = session.Scene;
             var renderer = new SceneRenderer(window.TextMeasurer);
             var drawList = new DrawList();
+            var bars = new DrawList();
             var driver = script is null ? null : new ScriptDriver(script, options.ScriptFile!, name => ClickTargets.Find(scene, name));
             using var recorder = options.RecordFile is null ? null : new InputRecorder(options.RecordFile);
 
@@ -93,11 +94,15 @@ public static class WindowHost
 
                 scene.Advance(dt);
                 recorder?.Record(frame, dt, scene.Input, focus, scene.FindFirst<DevicePointer>()?.drivesPointer == true);
-                // A hit-stop shows the last picture again; the scene has run on underneath.
-                if (!PictureHold.For(scene).Holding) renderer.Build(scene, drawList);
+                // A hit-stop shows the last picture again, the bars' with it; the scene has run on underneath.
+                if (!PictureHold.For(scene).Holding)
+                {
+                    renderer.Build(scene, drawList);
+                    renderer.BuildBars(scene, bars);
+                }
                 // A desktop has no motor: a vibration shakes the drawn picture, never the camera.
                 if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;
-                window.Present(drawList);
+                window.Present(drawList, bars);
                 afterFrame?.Invoke(scene);
                 if (Engine.Application.IsQuitRequested(scene)) break;
 

@@ -6,7 +6,7 @@ using Windfold.Engine.UI;
 namespace Windfold.Game.Content.Screens;
 
 /// <summary>
-/// "Prefabs/UI/Options": the options card, laid over the menu or the pause card: two volume sliders, three
+/// "Prefabs/UI/Options": the options card, laid over the menu or the pause card: two volume sliders, five
 /// switches and Done. Every control is a full-width row, big enough for a thumb.
 /// </summary>
 public static class OptionsScreen
@@ -17,14 +17,16 @@ public static class OptionsScreen
     {
         var root = UiKit.CardRoot(scene, "Options");
         var card = root.AddComponent<UIOptions>();
-        var face = Dialog.Card(root, new Vector2(0f, 60f), 1320f, "OPTIONS", ScreenStyle.Blue);
+        var face = Dialog.Card(root, new Vector2(0f, 60f), 1620f, "OPTIONS", ScreenStyle.Blue);
 
-        card.musicVolume = Volume(face, "musicVolume", "MUSIC", 390f, out card.musicValue);
-        card.effectsVolume = Volume(face, "effectsVolume", "EFFECTS", 170f, out card.effectsValue);
-        card.fullscreen = Switch(face, "fullscreen", "FULLSCREEN", -30f);
-        card.reducedMotion = Switch(face, "reducedMotion", "REDUCE MOTION", -190f);
-        card.controlHints = Switch(face, "controlHints", "CONTROL HINTS", -350f);
-        card.closeOptions = UiKit.FaceButton(face, "closeOptions", UiKit.Centre, new Vector2(0f, -530f), new Vector2(520f, 170f), ScreenStyle.Green,
+        card.musicVolume = Volume(face, "musicVolume", "MUSIC", 540f, out card.musicValue);
+        card.effectsVolume = Volume(face, "effectsVolume", "EFFECTS", 320f, out card.effectsValue);
+        card.fullscreen = Switch(face, "fullscreen", "FULLSCREEN", 130f);
+        card.reducedMotion = Switch(face, "reducedMotion", "REDUCE MOTION", -10f);
+        card.controlHints = Switch(face, "controlHints", "CONTROL HINTS", -150f);
+        card.sidePanels = Switch(face, "sidePanels", "SIDE PANELS", -290f);
+        card.lastTryInPlay = Switch(face, "lastTryInPlay", "LAST TRY IN PLAY", -430f);
+        card.closeOptions = UiKit.FaceButton(face, "closeOptions", UiKit.Centre, new Vector2(0f, -630f), new Vector2(520f, 170f), ScreenStyle.Green,
             label: "DONE", fontSize: 72f);
         root.AddComponent(new FocusScope { first = card.musicVolume });
         return root;
@@ -59,7 +61,7 @@ public static class OptionsScreen
     /// <summary>A labelled row with an on/off switch on the right; the whole row takes the press.</summary>
     private static Toggle Switch(GameObject card, string name, string title, float y)
     {
-        var row = UiKit.Placed(card, name, UiKit.Centre, new Vector2(0f, y), new Vector2(RowWidth, 140f));
+        var row = UiKit.Placed(card, name, UiKit.Centre, new Vector2(0f, y), new Vector2(RowWidth, 130f));
         row.AddComponent(new Image { color = Color.Clear });
         UiKit.InkLabel(row, "Label", title, 52f, UiKit.Centre, new Vector2(-RowWidth * 0.5f + 220f, 0f), new Vector2(440f, 70f))
             .horizontalAlign = TextAlign.Left;

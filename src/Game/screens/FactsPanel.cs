@@ -1,0 +1,94 @@
+using System.Numerics;
+using Windfold.Engine;
+using Windfold.Engine.Graphics;
+using Windfold.Engine.UI;
+
+/// <summary>
+/// The game's facts on a card in one bar: the stage, the running and the best score, the time left, the rings of
+/// the stage taken, and the controls of the device in use, one to a line. The texts are remade only when their
+/// numbers change.
+/// </summary>
+public sealed class FactsPanel
+{
+    public const string STAGE = "STAGE", SCORE = "SCORE", BEST = "BEST", TIME = "TIME LEFT", RINGS = "RINGS";
+
+    private static readonly Color Label = new(1f, 1f, 1f, 0.72f);
+    private static readonly Color Card = new(0.07f, 0.11f, 0.22f, 0.62f);
+
+    private int _stage = -1, _ringsTaken = -1, _ringsTotal = -1;
+    private string _stageText = "", _ringsText = "";
+    private string? _hint;
+    private string[] _hintLines = [];
+
+    /// <summary>What the card says now, by its labels; the controls under "controls".</summary>
+    public readonly Dictionary<string, string> shown = new(StringComparer.Ordinal);
+
+    /// <summary>Takes this frame's facts.</summary>
+    public void Update(int stageNumber, int score, int best, float timer, int ringsTaken, int ringsTotal, string? hint)
+    {
+        if (stageNumber != _stage)
+        {
+            _stage = stageNumber;
+            _stageText = DigitStrings.Of(stageNumber);
+        }
+        if (ringsTaken != _ringsTaken || ringsTotal != _ringsTotal)
+        {
+            (_ringsTaken, _ringsTotal) = (ringsTaken, ringsTotal);
+            _ringsText = DigitStrings.Of(ringsTaken) + " / " + DigitStrings.Of(ringsTotal);
+        }
+        if (!ReferenceEquals(hint, _hint))
+        {
+            _hint = hint;
+            _hintLines = hint is null ? [] : hint.Split("  ·  ");
+        }
+        shown[STAGE] = _stageText;
+        shown[SCORE] = DigitStrings.Of(score);
+        shown[BEST] = DigitStrings.Of(best);
+        shown[TIME] = DigitStrings.Of(Math.Max(0, (int)timer));
+        shown[RINGS] = _ringsText;
+        if (hint is null) shown.Remove("controls");
+        else shown["controls"] = hint;
+    }
+
+    public void Draw(DrawList list, RectangleF box, ITextMeasurer measurer)
+    {
+        list.AddRect(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), Card, 18f);
+        float unit = Unit(box);
+        float x = box.center.X, inner = box.Width - 2f * unit * 0.6f;
+        float top = box.yMax - unit * 0.7f;
+
+        top = Line(list, measurer, STAGE, x, top, unit * 0.6f, Label, inner);
+        top = Line(list, measurer, _stageText, x, top, unit * 1.9f, Color.White, inner) - unit * 0.5f;
+        foreach (var name in (ReadOnlySpan<string>)[SCORE, BEST, TIME, RINGS])
+        {
+            top = Line(list, measurer, name, x, top, unit * 0.55f, Label, inner);
+            top = Line(list, measurer, shown[name], x, top, unit * 1.15f, Color.White, inner) - unit * 0.35f;
+        }
+
+        // The controls sit at the foot of the card, the last line lowest.
+        float size = unit * 0.5f;
+        float y = box.Y + unit * 0.6f + _hintLines.Length * size * 1.35f;
+        if (y > top) return;
+        foreach (var line in _hintLines) y = Line(list, measurer, line, x, y, size, Label, inner) - size * 0.35f;
+    }
+
+    /// <summary>The size everything on the card is measured in: the bar's width and height both limit it.</summary>
+    public static float Unit(RectangleF box) => Math.Clamp(MathF.Min(box.Width * 0.1f, box.Height * 0.052f), 16f, 40f);
+
+    /// <summary>One centred line hanging from <paramref name="top"/>, made smaller when it would not fit the width; gives
+    /// the top of the next line.</summary>
+    private static float Line(DrawList list, ITextMeasurer measurer, string text, float x, float top, float size, Color colour, float width)
+    {
+        float w = measurer.MeasureWidth(Text.DefaultFont, text, size);
+        if (w > width && w > 0f) size *= width / w;
+        ref var c = ref list.Add(DrawKind.Text);
+        c.text = text;
+        c.position = new Vector2(x, top);
+        c.fontSize = size;
+        c.color = colour;
+        c.align = TextAlign.Center;
+        c.outlineColor = new Color(0f, 0f, 0f, 0.35f);
+        c.outlineWidth = MathF.Max(1f, size * 0.05f);
+        return top - size * 1.12f;
+    }
+}
