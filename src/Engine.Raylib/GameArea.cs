@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windfold.Engine.Graphics;
 
 namespace Windfold.Engine.Raylib;
 
@@ -34,6 +35,11 @@ public readonly record struct GameArea(int X, int Y, int Width, int Height)
         }
         return new GameArea((framebufferWidth - w) / 2, (framebufferHeight - h) / 2, w, h);
     }
+
+    /// <summary>The window round this area, for a framebuffer of the given size: the same rectangle with its origin
+    /// at the bottom-left.</summary>
+    public WindowLayout InWindow(int framebufferWidth, int framebufferHeight) =>
+        new(framebufferWidth, framebufferHeight, new RectangleF(X, framebufferHeight - Y - Height, Width, Height));
 
     /// <summary>
     /// Maps a window point (screen units, origin top-left, as raylib reports the mouse) to game-area pixels with the

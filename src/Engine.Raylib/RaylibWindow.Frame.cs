@@ -73,8 +73,7 @@ public sealed partial class RaylibWindow
         _area.WindowToGame(windowPoint, new Vector2(_screenWidth, _screenHeight), new Vector2(_fbWidth, _fbHeight));
 
     /// <summary>The window and the frame in it, in framebuffer pixels with the origin at the bottom-left.</summary>
-    public WindowLayout Layout =>
-        new(_fbWidth, _fbHeight, new RectangleF(_area.X, _fbHeight - _area.Y - _area.Height, _area.Width, _area.Height));
+    public WindowLayout Layout => _area.InWindow(_fbWidth, _fbHeight);
 
     /// <summary>Draws the list into the portrait frame and <paramref name="bars"/> (window pixels, origin
     /// bottom-left) under it, round it, and ends the frame (raylib paces it here). Without bars, or with an empty

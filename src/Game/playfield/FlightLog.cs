@@ -45,7 +45,7 @@ public sealed class FlightLog : Component
         if (game is null || stages is null) return;
         bool started = game.isGameStarted;
         if (started && !_wasStarted) Begin(stages.currentStage);
-        if (started && Time.deltaTime > 0f) Record(stages);
+        if (started && Time.deltaTime > 0f) Record(stages, ended: false);
         if (!started && _wasStarted && game.isGameEnded) End(game, stages);
         _wasStarted = started;
     }
@@ -60,16 +60,17 @@ public sealed class FlightLog : Component
 
     private void End(GameManager game, StageManager stages)
     {
-        // The frame that ends the attempt ran its steps after the last recorded point: the place of the hit.
-        Record(stages);
+        // The frame that ends the attempt ran its steps after the last recorded point: the place of the hit (or of
+        // the time-out), where the tissue was put away.
+        Record(stages, ended: true);
         bool lost = UIManager.Instance?.currState == UISTATE.LOSE;
         lastTry = lost && _path.Count > 0 ? new LastTry(stage, [.. _path], game.timer > 0f ? LossCause.Wall : LossCause.Time) : null;
     }
 
-    private void Record(StageManager stages)
+    private void Record(StageManager stages, bool ended)
     {
         var tissue = ResourceManager.Instance?.player;
-        if (tissue is not { activeInHierarchy: true }) return;
+        if (tissue is null || (!ended && !tissue.activeInHierarchy)) return;
         var at = tissue.transform.position;
         var origin = stages.stage[stage]?.transform.position ?? Vector3.Zero;
         var p = new Vector2(at.X - origin.X, at.Y - origin.Y);

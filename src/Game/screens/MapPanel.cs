@@ -57,7 +57,8 @@ public sealed class MapPanel
     {
         var stages = StageManager.Instance;
         var data = stages is null ? null : stages.stageData[stages.currentStage];
-        if (data?.drawing is not { } drawing || stages!.stage[stages.currentStage] is not { } root)
+        // A stage made for this attempt shows a physics step after it is ready: until then there is nothing to draw.
+        if (data?.drawing is not { } drawing || stages!.stage[stages.currentStage] is not { activeInHierarchy: true } root)
         {
             stage = -1;
             return false;
