@@ -21,6 +21,7 @@ public static class Program
         ["window"] = WindowBench.Run,
         ["mixer"] = MixerBench.Run,
         ["feel"] = FeelBench.Run,
+        ["panels"] = PanelsBench.Run,
     };
 
     public static int Main(string[] args)
@@ -35,9 +36,9 @@ public static class Program
             int worst = 0;
             foreach (var name in Benchmarks.Keys)
             {
-                if (name == "window" && !Engine.Raylib.DisplayCheck.CanOpenWindow(out string reason))
+                if (name is "window" or "panels" && !Engine.Raylib.DisplayCheck.CanOpenWindow(out string reason))
                 {
-                    Console.WriteLine($"window: skipped, no display ({reason}); run under xvfb-run");
+                    Console.WriteLine($"{name}: skipped, no display ({reason}); run under xvfb-run");
                     continue;
                 }
                 worst = Math.Max(worst, RunApart(name));

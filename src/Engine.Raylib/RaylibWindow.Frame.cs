@@ -76,8 +76,8 @@ public sealed partial class RaylibWindow
     public WindowLayout Layout => _area.InWindow(_fbWidth, _fbHeight);
 
     /// <summary>Draws the list into the portrait frame and <paramref name="bars"/> (window pixels, origin
-    /// bottom-left) under it, round it, and ends the frame (raylib paces it here). Without bars, or with an empty
-    /// list, the bars are a soft shade of the play field's background.</summary>
+    /// bottom-left, cleared with its background) under it, round it, and ends the frame (raylib paces it here).
+    /// Without bars, or with an empty list, the bars are a soft shade of the play field's background.</summary>
     public void Present(DrawList list, DrawList? bars = null)
     {
         ArgumentNullException.ThrowIfNull(list);
@@ -123,7 +123,8 @@ public sealed partial class RaylibWindow
 
     private void DrawFrame(DrawList? list, DrawList? bars)
     {
-        ClearBackground(list is null ? _barColor : DrawMath.ToRaylib(Soften(list.background)));
+        ClearBackground(list is null ? _barColor
+            : bars is { Count: > 0 } ? DrawMath.ToRaylib(bars.background) : DrawMath.ToRaylib(Soften(list.background)));
         var area = _area;
         if (area.IsEmpty || list is null) return;
 

@@ -57,25 +57,28 @@ public sealed class FactsPanel
         float x = box.center.X, inner = box.Width - 2f * unit * 0.6f;
         float top = box.yMax - unit * 0.7f;
 
-        top = Line(list, measurer, STAGE, x, top, unit * 0.6f, Label, inner);
-        top = Line(list, measurer, _stageText, x, top, unit * 1.9f, Color.White, inner) - unit * 0.5f;
+        // Never smaller than reads at arm's length, however narrow the bar.
+        float label = MathF.Max(unit * 0.55f, 14f), value = MathF.Max(unit * 1.15f, 24f);
+        top = Line(list, measurer, STAGE, x, top, label, Label, inner);
+        top = Line(list, measurer, _stageText, x, top, MathF.Max(unit * 1.9f, 36f), Color.White, inner) - unit * 0.5f;
         foreach (var name in (ReadOnlySpan<string>)[SCORE, BEST, TIME, RINGS])
         {
-            top = Line(list, measurer, name, x, top, unit * 0.55f, Label, inner);
-            top = Line(list, measurer, shown[name], x, top, unit * 1.15f, Color.White, inner) - unit * 0.35f;
+            top = Line(list, measurer, name, x, top, label, Label, inner);
+            top = Line(list, measurer, shown[name], x, top, value, Color.White, inner) - unit * 0.35f;
         }
 
         // The controls sit at the foot of the card, the last line lowest.
-        float size = unit * 0.5f;
+        float size = MathF.Max(unit * 0.5f, 13f);
         float y = box.Y + unit * 0.6f + _hintLines.Length * size * 1.35f;
         if (y > top) return;
         foreach (var line in _hintLines) y = Line(list, measurer, line, x, y, size, Label, inner) - size * 0.35f;
     }
 
     /// <summary>The size everything on the card is measured in: the bar's width and height both limit it.</summary>
-    public static float Unit(RectangleF box) => Math.Clamp(MathF.Min(box.Width * 0.1f, box.Height * 0.052f), 16f, 40f);
+    public static float Unit(RectangleF box) => Math.Clamp(MathF.Min(box.Width * 0.12f, box.Height * 0.052f), 16f, 40f);
 
-    /// <summary>One centred line hanging from <paramref name="top"/>, made smaller when it would not fit the width; gives
+    /// <summary>One centred line (no outline: the card under it is dark enough, and each outline is many more glyphs
+    /// to draw) hanging from <paramref name="top"/>, made smaller when it would not fit the width; gives
     /// the top of the next line.</summary>
     private static float Line(DrawList list, ITextMeasurer measurer, string text, float x, float top, float size, Color colour, float width)
     {
@@ -87,8 +90,6 @@ public sealed class FactsPanel
         c.fontSize = size;
         c.color = colour;
         c.align = TextAlign.Center;
-        c.outlineColor = new Color(0f, 0f, 0f, 0.35f);
-        c.outlineWidth = MathF.Max(1f, size * 0.05f);
         return top - size * 1.12f;
     }
 }

@@ -17,7 +17,7 @@ public sealed class MapPanel
     public const float PASSED_RING_ALPHA = 0.3f;
     public static readonly Color LastTryColour = new(1f, 1f, 1f, 0.4f);
     public static readonly Color EndMarkColour = Color.FromHex("#FF6B6B");
-    private static readonly Color Rim = new(1f, 1f, 1f, 0.3f);
+    public static readonly Color RimColour = new(1f, 1f, 1f, 0.3f);
     private static readonly Color ViewFrame = new(1f, 1f, 1f, 0.85f);
 
     private StageData? _data;
@@ -112,8 +112,12 @@ public sealed class MapPanel
     public void Draw(DrawList list)
     {
         if (_drawing is null || stage < 0) return;
-        list.AddRect(new Vector2(box.X - 2f, box.Y - 2f), new Vector2(box.Width + 4f, box.Height + 4f), Rim, 16f);
         list.AddRect(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), _background.WithAlpha(1f), 14f);
+        // A light rim along the straight edges: a second card under this one would be drawn whole for its edge.
+        list.AddLine(new Vector2(box.X + 14f, box.Y - 1f), new Vector2(box.xMax - 14f, box.Y - 1f), 2f, RimColour);
+        list.AddLine(new Vector2(box.X + 14f, box.yMax + 1f), new Vector2(box.xMax - 14f, box.yMax + 1f), 2f, RimColour);
+        list.AddLine(new Vector2(box.X - 1f, box.Y + 14f), new Vector2(box.X - 1f, box.yMax - 14f), 2f, RimColour);
+        list.AddLine(new Vector2(box.xMax + 1f, box.Y + 14f), new Vector2(box.xMax + 1f, box.yMax - 14f), 2f, RimColour);
         var v = view;
         float ppu = v.pixelsPerUnit;
         _drawing.Draw(list, v, _clock?.clock ?? 0f, _data!.wallColour, _passed, PASSED_RING_ALPHA);

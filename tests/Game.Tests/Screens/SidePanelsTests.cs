@@ -286,7 +286,7 @@ public sealed class SidePanelsTests
         h.Press(0.5f, 0.35f);
         h.Frames(60);
         int Trail() => Draw(h).bars.Items().Count(c => c.kind == DrawKind.Line && c.color.r == 1f && c.color.g == 1f && c.color.a < 0.76f && c.color.a > 0f
-                                                      && c.color != MapPanel.LastTryColour);
+                                                      && c.color != MapPanel.LastTryColour && c.color != MapPanel.RimColour);
         int full = Trail();
         PlayerOptions.SetReducedMotion(h.Scene, true);
         h.Frames(1);
