@@ -129,17 +129,23 @@ public sealed class SidePanelsTests
     {
         using var h = InPlay(1280, 720);
         var panels = SidePanels.For(h.Scene)!;
-        var score = h.Scene.FindFirst<ResourceManager>()!.player!.GetComponent<ScoreSystem>()!;
-        h.Press(0.5f, 0.35f);
-        h.RunUntil(() => score.ringsThisAttempt == 1, 120, "a ring to pay");
+        var tissue = h.Scene.FindFirst<ResourceManager>()!.player!;
+        var score = tissue.GetComponent<ScoreSystem>()!;
+        var stages = h.Scene.FindFirst<StageManager>()!;
+        var ring = stages.stage[stages.currentStage]!.transform.Find("Scoring")!.GetChild(1);
+        // Carried through the ring's middle and out the far side, as a flight through it would.
+        tissue.transform.position = ring.position;
+        h.Frames(2);
+        tissue.transform.position = ring.position + new Vector3(0f, 3f, 0f);
+        h.RunUntil(() => score.ringsThisAttempt == 1, 10, "the ring to pay");
         var bars = Draw(h).bars;
 
         Assert.Equal(1, panels.map.ringsDimmed);
         Assert.Equal("1 / 3", panels.facts.shown[FactsPanel.RINGS]);
-        var ring = StageArt.For(RepoPaths.Assets).ring;
-        var rings = bars.Items().Where(c => c.kind == DrawKind.Sprite && c.sprite == ring).ToList();
+        var look = StageArt.For(RepoPaths.Assets).ring;
+        var rings = bars.Items().Where(c => c.kind == DrawKind.Sprite && c.sprite == look).ToList();
         Assert.Equal(3, rings.Count);
-        Assert.Equal(1, rings.Count(c => c.color.a == MapPanel.PASSED_RING_ALPHA));
+        Assert.Equal([1f, MapPanel.PASSED_RING_ALPHA, 1f], rings.Select(c => c.color.a));   // the second ring, in file order
     }
 
     /// <summary>Blows the tissue of stage 1 sideways into the wall, then waits for the lose card; gives where the
