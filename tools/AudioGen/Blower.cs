@@ -20,7 +20,7 @@ internal sealed class Blower
     public const double OnSeconds = 0.42;
     public const double OnRampSeconds = 0.34;
     public const double OffSeconds = 0.5;
-    public const double LoudnessLufs = -28.0; // the running loop: under the music's quietest section at its channel volume
+    public const double LoudnessLufs = -26.0; // the running loop: under the music's quietest section at its channel volume
 
     /// <summary>The game fades a stopped voice over 15 ms; the spin-down fades in over the same, so the two
     /// cross without a bump or a dip.</summary>

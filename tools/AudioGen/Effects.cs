@@ -1,16 +1,23 @@
+using Windfold.Engine.Audio;
 using static Windfold.AudioGen.Dsp;
 
 namespace Windfold.AudioGen;
 
 /// <summary>
 /// The one-shot interface and game effects, 44.1 kHz mono, all equally loud: each is set so that its loudest
-/// 400 ms reads <see cref="LoudnessLufs"/>, unless its peak would pass <see cref="MaxPeakDb"/> first.
+/// 400 ms reads <see cref="LoudnessLufs"/>. A peak that would pass <see cref="MaxPeakDb"/> on the way is held
+/// under it by the game's own look-ahead limiter, turning the peak down by at most <see cref="MaxLimitDb"/>;
+/// a clip that would need more stays that much quieter.
 /// </summary>
 internal static class Effects
 {
     public const int Rate = 44100;
-    public const double LoudnessLufs = -16.0;
+    public const double LoudnessLufs = -14.0;
     public const double MaxPeakDb = -1.0;
+    public const double MaxLimitDb = 4.0;
+
+    /// <summary>Short, so a click's ringing body after its tick keeps its level.</summary>
+    private const float LimitReleaseSeconds = 0.02f;
 
     private static int Samples(double seconds) => (int)Math.Round(seconds * Rate);
 
@@ -21,9 +28,41 @@ internal static class Effects
         var hp = Biquad.HighPass(highPassHz, 0.707, Rate);
         for (int i = 0; i < x.Length; i++) x[i] = hp.Process(lp.Process(x[i]));
         Fade(x, Samples(fadeInMs / 1000), Samples(fadeOutMs / 1000));
-        double toLoudness = FromDb(LoudnessLufs - Loudness.MomentaryMax(x, Rate));
-        Scale(x, Math.Min(toLoudness, FromDb(MaxPeakDb - 0.2) / Peak(x))); // a little room for the rounding to 16 bits
-        return x;
+        return Level(x);
+    }
+
+    /// <summary>Sets the clip's loudness, holding its peak where it would pass the ceiling.</summary>
+    private static double[] Level(double[] x)
+    {
+        double ceiling = FromDb(MaxPeakDb - 0.2); // a little room for the rounding to 16 bits
+        double gain = FromDb(LoudnessLufs - Loudness.MomentaryMax(x, Rate));
+        if (Peak(x) * gain <= ceiling)
+        {
+            Scale(x, gain);
+            return x;
+        }
+        // Limiting takes some loudness with the peaks, so the gain that reaches the target is found by halving.
+        double low = ceiling / Peak(x), high = low * FromDb(MaxLimitDb);
+        if (Loudness.MomentaryMax(Limited(x, high, ceiling), Rate) <= LoudnessLufs) return Limited(x, high, ceiling);
+        for (int i = 0; i < 40; i++)
+        {
+            double mid = Math.Sqrt(low * high);
+            if (Loudness.MomentaryMax(Limited(x, mid, ceiling), Rate) < LoudnessLufs) low = mid;
+            else high = mid;
+        }
+        return Limited(x, low, ceiling);
+    }
+
+    /// <summary>The clip times <paramref name="gain"/>, through the look-ahead limiter, in time with the input.</summary>
+    private static double[] Limited(double[] x, double gain, double ceiling)
+    {
+        var limiter = new PeakLimiter(Rate, (float)ceiling, LimitReleaseSeconds);
+        var stereo = new float[2 * (x.Length + limiter.delay)];
+        for (int i = 0; i < x.Length; i++) stereo[2 * i] = stereo[2 * i + 1] = (float)(x[i] * gain);
+        limiter.Process(stereo);
+        var y = new double[x.Length];
+        for (int i = 0; i < y.Length; i++) y[i] = stereo[2 * (i + limiter.delay)];
+        return y;
     }
 
     /// <summary>One click of a small wooden key: a short tick, two ringing body modes and a low knock.</summary>

@@ -103,4 +103,37 @@ internal static class Loudness
         double Percentile(double p) => kept[(int)Math.Round(p * (kept.Count - 1))];
         return Percentile(0.95) - Percentile(0.10);
     }
+
+    /// <summary>Both sides carry the same sound, so a stereo reading is the one-side reading plus 3 dB.</summary>
+    public static readonly double BothSides = 10 * Math.Log10(2);
+
+    /// <summary>
+    /// True peak (dBTP, BS.1770 annex 2): the highest level of the sound between its samples too, read at four
+    /// times the rate through a windowed-sinc interpolator (12 samples either side, Blackman window).
+    /// </summary>
+    public static double TruePeak(ReadOnlySpan<double> x)
+    {
+        const int phases = 4, half = 12;
+        var taps = new double[phases, 2 * half];
+        for (int k = 1; k < phases; k++)
+            for (int j = 0; j < 2 * half; j++)
+            {
+                double t = j - half + (double)k / phases; // from sample n + half - j to the point k/4 after sample n
+                double w = 0.42 + 0.5 * Math.Cos(Math.PI * t / half) + 0.08 * Math.Cos(2 * Math.PI * t / half);
+                taps[k, j] = (Math.Abs(t) < 1e-12 ? 1 : Math.Sin(Math.PI * t) / (Math.PI * t)) * w;
+            }
+        double peak = 0;
+        for (int n = 0; n < x.Length; n++)
+        {
+            peak = Math.Max(peak, Math.Abs(x[n]));
+            if (n < half - 1 || n + half >= x.Length) continue;
+            for (int k = 1; k < phases; k++)
+            {
+                double y = 0;
+                for (int j = 0; j < 2 * half; j++) y += taps[k, j] * x[n + half - j];
+                peak = Math.Max(peak, Math.Abs(y));
+            }
+        }
+        return 20 * Math.Log10(Math.Max(peak, 1e-12));
+    }
 }

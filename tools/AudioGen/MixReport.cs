@@ -22,18 +22,20 @@ internal static class MixReport
     public sealed record Targets(
         double MinMusicRange, double MaxMusicShareBelow1200, double MinMusicRolloff99, double MinMusic4kOctave,
         double MinMusicOnsets, double MinBlowerLoopSeconds, double MaxBlowerSelfSimilarity, double MaxBlowerOverMusic,
-        double MaxBlowerOverMusicInMelody, double MaxOneShotSpread, double MinInterfaceOverMusic);
+        double MaxBlowerOverMusicInMelody, double MaxOneShotSpread, double MinInterfaceOverMusic,
+        double MinInPlayLufs, double MaxInPlayLufs, double MaxInPlayTruePeak, double MaxLimitedShare);
 
     public static readonly Targets Goals = new(
         MinMusicRange: 4, MaxMusicShareBelow1200: 0.90, MinMusicRolloff99: 8000, MinMusic4kOctave: -24,
         MinMusicOnsets: 3, MinBlowerLoopSeconds: 4, MaxBlowerSelfSimilarity: 0.2, MaxBlowerOverMusic: -1,
-        MaxBlowerOverMusicInMelody: 0, MaxOneShotSpread: 3, MinInterfaceOverMusic: 6);
+        MaxBlowerOverMusicInMelody: 0, MaxOneShotSpread: 3, MinInterfaceOverMusic: 6,
+        MinInPlayLufs: -17, MaxInPlayLufs: -15, MaxInPlayTruePeak: -1, MaxLimitedShare: 0.05);
 
     private static string F(double v, string fmt = "0.0") => v.ToString(fmt, CultureInfo.InvariantCulture);
 
     /// <summary>Prints the figures and gives the targets they miss (none: the mix holds).</summary>
     public static List<string> Check(TextWriter log, IReadOnlyDictionary<string, double[]> oneShots, int effectsRate,
-        double[] blowerLoop, double[] music, int musicRate, int musicSections)
+        double[] blowerOn, double[] blowerLoop, double[] blowerOff, double[] music, int musicRate, int musicSections)
     {
         var misses = new List<string>();
         void Want(bool ok, string what)
@@ -113,6 +115,24 @@ internal static class MixReport
             log.WriteLine($"mix: {name} {F(over, "+0.0;-0.0")} LU over the music (target >= {F(Goals.MinInterfaceOverMusic, "+0.0")})");
             Want(over >= Goals.MinInterfaceOverMusic, $"{name}: only {F(over, "+0.0;-0.0")} LU over the music");
         }
+
+        // What the player hears: the game's own output path, after every gain, the limit and the device's pan.
+        var clips = new InPlay.Clips(music, blowerOn, blowerLoop, blowerOff, oneShots["blow"], oneShots["ring"]);
+        var heard = InPlay.Render(clips, InPlay.Schedule(music.Length, blowerOn.Length), music.Length);
+        double inPlay = Loudness.Integrated(heard.Mix, InPlay.Rate, cyclic: false) + Loudness.BothSides;
+        double musicHeard = Loudness.Integrated(heard.MusicAlone, InPlay.Rate, cyclic: false) + Loudness.BothSides;
+        double truePeak = Loudness.TruePeak(heard.Mix);
+        int overFull = heard.Mix.Count(s => Math.Abs(s) >= 1.0);
+        var heardSections = Enumerable.Range(0, musicSections).Select(k =>
+            Loudness.Integrated(heard.MusicAlone.AsSpan(k * sectionLength, sectionLength), musicRate, cyclic: false) + Loudness.BothSides);
+        log.WriteLine($"mix: as heard in play (stereo, after every gain, the limit and the pan): {F(inPlay)} LUFS integrated " +
+                      $"(target {F(Goals.MinInPlayLufs)} to {F(Goals.MaxInPlayLufs)}), true peak {F(truePeak)} dBTP (target <= {F(Goals.MaxInPlayTruePeak)}), " +
+                      $"{overFull} samples at full scale; the limiter under -0.1 dB {F(100 * heard.LimitedShare)} % of the time (target <= {F(100 * Goals.MaxLimitedShare)}), at most {F(heard.DeepestLimitDb)} dB");
+        log.WriteLine($"mix: the music alone as heard: {F(musicHeard)} LUFS integrated; sections " + string.Join(", ", heardSections.Select(l => F(l) + " LUFS")));
+        Want(inPlay >= Goals.MinInPlayLufs && inPlay <= Goals.MaxInPlayLufs, $"in play: {F(inPlay)} LUFS");
+        Want(truePeak <= Goals.MaxInPlayTruePeak, $"in play: true peak {F(truePeak)} dBTP");
+        Want(overFull == 0, $"in play: {overFull} samples at full scale");
+        Want(heard.LimitedShare <= Goals.MaxLimitedShare, $"in play: limited {F(100 * heard.LimitedShare)} % of the time");
         return misses;
     }
 }

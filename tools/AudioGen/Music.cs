@@ -17,7 +17,7 @@ internal static class Music
     public const int Bars = 32;
     public const int Sections = 4;                          // of eight bars each
     public const int LoopSamples = Bars * 4 * BeatSamples;  // 85.3 s
-    public const double LoudnessLufs = -21.5;
+    public const double LoudnessLufs = -19.5;
 
     private sealed record Voicing(string Bass, string[] Notes);
 

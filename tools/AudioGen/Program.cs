@@ -188,7 +188,7 @@ namespace Windfold.AudioGen
             result.Add(new Generated(musicPath, qoa, source, Music.Rate));
             Report(musicPath, decoded, Music.Rate, qoa.Length);
 
-            var misses = MixReport.Check(log, oneShots, Effects.Rate, FromPcm16(mid), FromPcm16(decoded), Music.Rate, Music.Sections);
+            var misses = MixReport.Check(log, oneShots, Effects.Rate, FromPcm16(on), FromPcm16(mid), FromPcm16(off), FromPcm16(decoded), Music.Rate, Music.Sections);
             Require(misses.Count == 0, "the mix misses its targets: " + string.Join("; ", misses));
             return result;
         }

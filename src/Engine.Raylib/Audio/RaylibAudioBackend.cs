@@ -28,6 +28,10 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
     /// 0.5 × p × (3 − p²), 0.6875 at the centre (p = 0.5).</summary>
     public const float CentrePanGain = 0.6875f;
 
+    /// <summary>The stream's own volume: it undoes the pan law, so the device gets the output stage's samples as
+    /// they are and its ceiling holds.</summary>
+    public const float StreamVolume = 1f / CentrePanGain;
+
     private static OutputStage? s_pulling; // what raylib's audio thread renders; set while a backend is open
 
     private readonly SoundRecorder _recorder = new();
@@ -54,8 +58,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
         }
         Volatile.Write(ref s_pulling, _output);
         _stream = LoadAudioStream(MixRate, 32, 2);
-        // Undoes the pan law, so the device gets the output stage's samples as they are and its ceiling holds.
-        SetAudioStreamVolume(_stream, 1f / CentrePanGain);
+        SetAudioStreamVolume(_stream, StreamVolume);
         SetAudioStreamCallback(_stream, &Pull);
         PlayAudioStream(_stream);
     }

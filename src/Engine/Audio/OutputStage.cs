@@ -8,9 +8,9 @@ namespace Windfold.Engine.Audio;
 /// </summary>
 public sealed class OutputStage
 {
-    /// <summary>The highest sample peak that goes out: a half decibel under −1 dBFS, which leaves room for the
-    /// peaks between samples that a sound card's reconstruction brings out.</summary>
-    public const float CeilingDb = -1.5f;
+    /// <summary>The highest sample peak that goes out: 0.7 dB under −1 dBFS, room for the peaks between samples
+    /// that a sound card's reconstruction brings out (bright taps over the music reach 0.5 dB over their samples).</summary>
+    public const float CeilingDb = -1.7f;
 
     private readonly VoiceMixer _mixer;
     private readonly PeakLimiter _limiter;

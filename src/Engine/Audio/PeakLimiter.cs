@@ -2,8 +2,8 @@ namespace Windfold.Engine.Audio;
 
 /// <summary>
 /// Keeps interleaved stereo under a ceiling without clipping it: it looks <see cref="LookAheadSeconds"/> ahead, so
-/// the gain has already glided down, over that time, when a peak arrives, and it recovers with
-/// <see cref="ReleaseSeconds"/>. Both sides share one gain, so the sound keeps its place. Sound that stays under
+/// the gain has already glided down, over that time, when a peak arrives, and it recovers with a release time
+/// (<see cref="ReleaseSeconds"/> unless told otherwise). Both sides share one gain, so the sound keeps its place. Sound that stays under
 /// the ceiling comes out untouched, only later by <see cref="delay"/> frames.
 /// <para>The gain held for a frame is the least any frame of the look-ahead needs; it is then averaged over the
 /// look-ahead, which turns each step down into a ramp that still reaches the need by the time its frame comes out.
@@ -26,13 +26,14 @@ public sealed class PeakLimiter
     private double _envelope = 1.0; // in doubles, so that the glide back reaches 1
     private long _frame;
 
-    public PeakLimiter(int sampleRate, float ceiling)
+    public PeakLimiter(int sampleRate, float ceiling, float releaseSeconds = ReleaseSeconds)
     {
         if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         if (!(ceiling > 0f)) throw new ArgumentOutOfRangeException(nameof(ceiling));
+        if (!(releaseSeconds > 0f)) throw new ArgumentOutOfRangeException(nameof(releaseSeconds));
         _ceiling = ceiling;
         _window = Math.Max(1, (int)MathF.Round(LookAheadSeconds * sampleRate));
-        _release = 1.0 - Math.Exp(-1.0 / (ReleaseSeconds * sampleRate));
+        _release = 1.0 - Math.Exp(-1.0 / ((double)releaseSeconds * sampleRate));
         _delayed = new float[2 * _window];
         _held = new double[_window];
         Array.Fill(_held, 1.0);

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Diagnostics;
-using Raylib_cs;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
@@ -59,9 +58,9 @@ public sealed class BlowerCaptureTests(ITestOutputHelper output)
         }
         Assert.Empty(warnings);
 
-        float[] on = Samples(Path.Combine(audio, "SFX", "blower_on.wav"));
-        float[] mid = Samples(Path.Combine(audio, "SFX", "blower_mid.wav"));
-        float[] off = Samples(Path.Combine(audio, "SFX", "blower_off.wav"));
+        float[] on = ClipSamples.Decode(Path.Combine(audio, "SFX", "blower_on.wav"));
+        float[] mid = ClipSamples.Decode(Path.Combine(audio, "SFX", "blower_mid.wav"));
+        float[] off = ClipSamples.Decode(Path.Combine(audio, "SFX", "blower_off.wav"));
         var segments = Segments(capture);
         Assert.True(segments.Count == Holds.Length, $"expected {Holds.Length} holds, heard {segments.Count} sounds: {Describe(segments)}");
 
@@ -132,18 +131,6 @@ public sealed class BlowerCaptureTests(ITestOutputHelper output)
             Frames(PauseFrames);
         }
         scene.Close();
-    }
-
-    private static unsafe float[] Samples(string path)
-    {
-        var wave = Raylib.LoadWave(path);
-        Assert.True(Raylib.IsWaveValid(wave), "cannot read " + path);
-        Raylib.WaveFormat(ref wave, AlsaFileSink.Rate, 32, 1);
-        float* data = Raylib.LoadWaveSamples(wave);
-        var samples = new ReadOnlySpan<float>(data, (int)wave.SampleCount).ToArray();
-        Raylib.UnloadWaveSamples(data);
-        Raylib.UnloadWave(wave);
-        return samples;
     }
 
     /// <summary>The sounds of the capture: stretches between silences (within 2 LSB) of at least 60 ms.</summary>
