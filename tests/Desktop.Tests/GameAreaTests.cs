@@ -53,15 +53,20 @@ public class GameAreaTests
     }
 
     [Theory]
-    [InlineData(328, 0, 0, 540)]        // top-left corner of the area is its y = height
-    [InlineData(328, 540, 0, 0)]        // bottom-left is the origin
-    [InlineData(632, 270, 304, 270)]
-    [InlineData(358, 520, 30, 20)]
-    [InlineData(10, 100, -318, 440)]    // over the left bar: outside the area, not clamped
-    public void Window_points_map_to_game_pixels_with_y_up(float wx, float wy, float gx, float gy)
+    [InlineData(960, 540, 328, 0, 0, 540)]        // landscape, bars left and right: the area's top-left is its y = height
+    [InlineData(960, 540, 328, 540, 0, 0)]        // bottom-left is the origin
+    [InlineData(960, 540, 632, 270, 304, 270)]
+    [InlineData(960, 540, 358, 520, 30, 20)]
+    [InlineData(960, 540, 10, 100, -318, 440)]    // over the left bar: outside the area, not clamped
+    [InlineData(540, 2000, 0, 520, 0, 960)]       // taller than the frame, bars above and below: the area's top-left
+    [InlineData(540, 2000, 0, 1480, 0, 0)]        // its bottom-left
+    [InlineData(540, 2000, 270, 1000, 270, 480)]
+    [InlineData(540, 2000, 100, 10, 100, 1470)]   // over the top bar: above the area
+    [InlineData(540, 2000, 100, 1990, 100, -510)] // over the bottom bar: below it
+    public void Window_points_map_to_game_pixels_with_y_up(int winW, int winH, float wx, float wy, float gx, float gy)
     {
-        var area = GameArea.Fit(960, 540);
-        var size = new Vector2(960, 540);
+        var area = GameArea.Fit(winW, winH);
+        var size = new Vector2(winW, winH);
         Assert.Equal(new Vector2(gx, gy), area.WindowToGame(new Vector2(wx, wy), size, size));
     }
 
