@@ -11,8 +11,9 @@ namespace Windfold.Engine.Raylib;
 /// puts a handler in front of raylib's own in the window library's button callback: raylib still gets every event,
 /// and each press and release is also kept here, with the pointer's place, until the frame takes them.
 /// <para>The bundled window library does not export its callback setter; on Linux it is found in the library's
-/// symbol table. Where that fails, <see cref="Installed"/> is false and the window reads the button's state once a
-/// frame as before.</para>
+/// symbol table. On Windows the window's own messages give the same (<see cref="Win32ButtonMessages"/>). Where
+/// neither can be had, or the window asks not to, <see cref="Installed"/> is false and the window reads the button's
+/// state once a frame.</para>
 /// </summary>
 internal static unsafe class MouseButtonEvents
 {
@@ -28,6 +29,11 @@ internal static unsafe class MouseButtonEvents
     {
         s_events.Clear();
         Installed = false;
+        if (OperatingSystem.IsWindows())
+        {
+            Installed = Win32ButtonMessages.Install((IntPtr)GetWindowHandle(), static (down, at) => s_events.Add((down, at)));
+            return;
+        }
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib_cs.Raylib).Assembly, null, out var library)) return;
         if (!NativeLibrary.TryGetExport(library, nameof(InitWindow), out var export)) return;
         var setter = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)ElfSymbols.Find(export, nameof(InitWindow), "glfwSetMouseButtonCallback");
@@ -47,6 +53,7 @@ internal static unsafe class MouseButtonEvents
 
     public static void Uninstall()
     {
+        if (OperatingSystem.IsWindows()) Win32ButtonMessages.Uninstall();
         Installed = false;
         s_raylibHandler = null;
         s_events.Clear();

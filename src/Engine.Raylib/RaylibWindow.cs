@@ -86,7 +86,7 @@ public sealed partial class RaylibWindow : IDisposable
             SetTargetFPS(options.TargetFps);
             FitOnMonitor();
             SetIcon(options);
-            MouseButtonEvents.Install();
+            if (options.ButtonEvents) MouseButtonEvents.Install();
             window.UpdateLayout();
             return window;
         }

@@ -36,6 +36,12 @@ public sealed class WindowOptions
     /// </summary>
     public bool HighDpi { get; init; } = OperatingSystem.IsMacOS();
 
+    /// <summary>
+    /// Takes the left button event by event where the system allows it, so a click shorter than a frame is a
+    /// one-frame tap; off, the button is read once a frame, as it is where that cannot be had.
+    /// </summary>
+    public bool ButtonEvents { get; init; } = true;
+
     /// <summary>A PNG under <see cref="AssetsRoot"/> used as the window icon, if given and present.</summary>
     public string? IconPath { get; init; }
 }

@@ -10,12 +10,16 @@ namespace Windfold.Desktop.Tests;
 /// <summary>Real X input events (XTest) into a landscape window: the game area is x 328..632 of 960.</summary>
 public class WindowInputTests
 {
-    private static (RaylibWindow Window, FakeInput Input) OpenWithInput()
+    private static (RaylibWindow Window, FakeInput Input) OpenWithInput(bool buttonEvents = true)
     {
         var fake = FakeInput.TryOpen(out string reason) ?? throw new InvalidOperationException(reason);
         try
         {
-            var window = RaylibWindow.Open(new WindowOptions { Title = "Windfold input test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath() });
+            var window = RaylibWindow.Open(new WindowOptions
+            {
+                Title = "Windfold input test", Width = 960, Height = 540, TargetFps = 60, AssetsRoot = Path.GetTempPath(), ButtonEvents = buttonEvents,
+            });
+            Assert.Equal(buttonEvents, MouseButtonEvents.Installed);
             return (window, fake);
         }
         catch
@@ -40,10 +44,14 @@ public class WindowInputTests
         Frames.RunUntil(window, input, list, () => false, limit: 3);
     }
 
-    [FakeInputFact]
-    public void The_left_button_is_the_pointer_in_game_pixels_from_the_bottom_left()
+    /// <summary>Event by event, and read once a frame as where the events cannot be had: a press held over frames,
+    /// a drag and a release arrive the same way, at the same places.</summary>
+    [FakeInputTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_left_button_is_the_pointer_in_game_pixels_from_the_bottom_left(bool buttonEvents)
     {
-        var (window, fake) = OpenWithInput();
+        var (window, fake) = OpenWithInput(buttonEvents);
         using (window)
         using (fake)
         {

@@ -37,3 +37,12 @@ public sealed class FakeInputFactAttribute : FactAttribute
         if (!Probe.InputResult.Ok) Skip = Probe.InputResult.Reason;
     }
 }
+
+/// <summary>A table of cases that send real input events, skipped as <see cref="FakeInputFactAttribute"/> is.</summary>
+public sealed class FakeInputTheoryAttribute : TheoryAttribute
+{
+    public FakeInputTheoryAttribute()
+    {
+        if (!Probe.InputResult.Ok) Skip = Probe.InputResult.Reason;
+    }
+}
