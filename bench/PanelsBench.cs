@@ -9,7 +9,8 @@ namespace Windfold.Bench;
 /// The window's cost of the side panels: the game in a 1280×720 window (under Xvfb, software GL), unpaced, in play
 /// on a stage with moving pieces (16), every frame advanced, built and presented as the window host does it.
 /// Blocks of frames with the panels on and off take turns, so both meet the same machine; each frame is timed
-/// from its input to its presented picture, and the percentiles of both are printed side by side.
+/// from its input to its presented picture, and the percentiles of both are printed side by side. Then the same
+/// paced to the game's 30 frames a second, as the player sees it: the time from one picture to the next.
 /// </summary>
 public static class PanelsBench
 {
@@ -27,13 +28,16 @@ public static class PanelsBench
             var renderer = new SceneRenderer(window.TextMeasurer);
             var list = new DrawList();
             var bars = new DrawList();
+            var painting = new Stopwatch();
             void Frame()
             {
                 scene.MakeCurrent();
                 window.PollInput(scene.Input, pointer: false);
                 scene.Advance(1f / 30f);
                 renderer.Build(scene, list);
+                painting.Start();
                 renderer.BuildBars(scene, bars);
+                painting.Stop();
                 window.Present(list, bars);
             }
             while (scene.FindFirst<UIManager>() is not { isStartupDone: true }) Frame();
@@ -42,6 +46,7 @@ public static class PanelsBench
             for (int i = 0; i < Warmup; i++) Frame();
             if (!SidePanels.For(scene)!.mapShown) throw new InvalidOperationException("the map does not show in the 1280×720 window");
 
+            painting.Reset();
             var on = new List<double>();
             var off = new List<double>();
             var watch = new Stopwatch();
@@ -57,9 +62,35 @@ public static class PanelsBench
                 }
             }
             if (scene.FindFirst<GameManager>() is not { isGameStarted: true }) throw new InvalidOperationException("the attempt ended during the measure");
+            PlayerOptions.SetSidePanels(true);
+            double painted = painting.Elapsed.TotalMilliseconds;
+            Frame();
+            figures.Add("panels.painting", painted / on.Count, "ms a frame with the panels on (their draw list, made on the game's side)");
+            figures.Add("panels.commands", bars.Count, "drawing commands in the bars");
             Percentiles(figures, "panels.on", on);
             Percentiles(figures, "panels.off", off);
             figures.Add("panels.p95-ratio", At(on, 0.95) / At(off, 0.95), "on ÷ off");
+
+            // As the player meets it: paced to the game's 30 frames a second, the time from one picture to the next.
+            window.TargetFps = 30;
+            var pacedOn = new List<double>();
+            var pacedOff = new List<double>();
+            for (int b = 0; b < Blocks / 2; b++)
+            {
+                bool panels = b % 2 == 0;
+                PlayerOptions.SetSidePanels(panels);
+                Frame();
+                watch.Restart();
+                for (int i = 0; i < Block; i++)
+                {
+                    Frame();
+                    (panels ? pacedOn : pacedOff).Add(watch.Elapsed.TotalMilliseconds);
+                    watch.Restart();
+                }
+            }
+            Percentiles(figures, "panels.paced.on", pacedOn);
+            Percentiles(figures, "panels.paced.off", pacedOff);
+            figures.Add("panels.paced.p95-ratio", At(pacedOn, 0.95) / At(pacedOff, 0.95), "on ÷ off");
         }
         finally
         {

@@ -26,17 +26,22 @@ public static class BarScenery
     public static Color BarColour(Color background) => Color.Lerp(background, Night, Depth).WithAlpha(1f);
 
     /// <summary>The bars' own colour is the list's background, which the window clears them with; the rest is drawn
-    /// sparingly, since every pixel of the bars is drawn again each frame.</summary>
-    public static void Draw(DrawList list, in WindowLayout window, Color background)
+    /// sparingly, since every pixel of the bars is drawn again each frame. Behind the panels, which cover nearly
+    /// all of each bar, only the colour and the frame's edges: scenery there would be drawn for nothing.</summary>
+    public static void Draw(DrawList list, in WindowLayout window, Color background, bool scenery)
     {
         list.background = BarColour(background);
-        Bar(list, window.leftBar, mirrored: false);
-        Bar(list, window.rightBar, mirrored: true);
+        Bar(list, window.leftBar, mirrored: false, scenery);
+        Bar(list, window.rightBar, mirrored: true, scenery);
     }
 
-    private static void Bar(DrawList list, RectangleF bar, bool mirrored)
+    private static void Bar(DrawList list, RectangleF bar, bool mirrored, bool scenery)
     {
         if (bar.Width < 1f) return;
+        // A soft shadow along the frame's edge keeps the frame apart from a bar of nearly its colour.
+        float edge = mirrored ? bar.X : bar.xMax - 8f;
+        list.AddRect(new Vector2(edge, bar.Y), new Vector2(8f, bar.Height), new Color(0f, 0f, 0f, 0.18f));
+        if (!scenery) return;
         for (int i = 0; i < HorizonBands; i++)
             list.AddRect(new Vector2(bar.X, bar.Y), new Vector2(bar.Width, bar.Height * (0.3f + 0.12f * i)), new Color(1f, 1f, 1f, 0.045f));
         foreach (var (at, size, alpha) in Shapes)
@@ -49,8 +54,5 @@ public static class BarScenery
         float w = bar.Width;
         list.AddCircle(new Vector2(bar.X + (mirrored ? 0.7f : 0.3f) * w, bar.Y - 0.25f * w), 0.45f * w, new Color(1f, 1f, 1f, 0.08f));
         list.AddCircle(new Vector2(bar.X + (mirrored ? 0.3f : 0.7f) * w, bar.Y - 0.3f * w), 0.5f * w, new Color(1f, 1f, 1f, 0.1f));
-        // A soft shadow along the frame's edge keeps the frame apart from a bar of nearly its colour.
-        float edge = mirrored ? bar.X : bar.xMax - 8f;
-        list.AddRect(new Vector2(edge, bar.Y), new Vector2(8f, bar.Height), new Color(0f, 0f, 0f, 0.18f));
     }
 }

@@ -58,8 +58,9 @@ public sealed class SidePanels : BarPainter
     {
         if (!visible) return;
         var background = ResourceManager.Instance?.bgChanger?.bg?.color ?? Color.Black;
-        BarScenery.Draw(list, window, background);
-        if (!showsPanels) return;
+        bool panels = showsPanels;
+        BarScenery.Draw(list, window, background, scenery: !panels);
+        if (!panels) return;
         facts.Draw(list, Card(window.leftBar), measurer);
         if (mapShown) map.Draw(list);
     }
