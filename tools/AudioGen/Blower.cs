@@ -7,7 +7,7 @@ namespace Windfold.AudioGen;
 /// speed, a faint blade whine, and dark filtered air noise that grows with speed.
 /// It runs for most of a stage under the music, so it keeps out of the music's
 /// melody octaves (its air is mostly under 1 kHz) and sits under the music's
-/// loudness; and its loop is long (6 s of fresh noise) with a rotor that wanders
+/// loudness, with its hum in the music's key; and its loop is long (6 s of fresh noise) with a rotor that wanders
 /// a little and gusts that never line up, so no pattern is heard coming back.
 /// One synthesis engine renders all three clips so that the spin-up ends exactly
 /// on the running loop, and the spin-down carries on from it.
@@ -16,7 +16,10 @@ internal sealed class Blower
 {
     public const int Rate = 44100;
     public const int LoopSamples = 6 * Rate;  // 6 s
-    public const int MotorHz = 140;           // 140 Hz x 6 s = 840 whole cycles per loop
+    /// <summary>The hum sits on C3, the dominant of the music's F major, so it drones inside the key under every
+    /// chord (its partials C, C, G, C, E, G are all the key's notes): 785 whole cycles per loop, 130.83 Hz.</summary>
+    public const int MotorCyclesPerLoop = 785;
+    public const double MotorHz = (double)MotorCyclesPerLoop * Rate / LoopSamples;
     public const double OnSeconds = 0.42;
     public const double OnRampSeconds = 0.34;
     public const double OffSeconds = 0.5;
@@ -26,7 +29,7 @@ internal sealed class Blower
     /// cross without a bump or a dip.</summary>
     public const double StopFadeSeconds = 0.015;
 
-    private const int BladeOrder = 5;         // 5 blades: a faint whine at 700 Hz
+    private const int BladeOrder = 5;         // 5 blades: a faint whine at 654 Hz (E5, in the key too)
     private const double JoinSeconds = 0.025;
     private static readonly double[] Hum = [1.0, 0.55, 0.32, 0.16, 0.09, 0.05];
 
@@ -68,7 +71,7 @@ internal sealed class Blower
     /// </summary>
     private double SteadyPhase(long n)
     {
-        double steady = TwoPi * ((MotorHz * n) % Rate) / Rate;
+        double steady = TwoPi * ((MotorCyclesPerLoop * n) % LoopSamples) / LoopSamples;
         double loopSeconds = (double)LoopSamples / Rate, u = (double)(n % LoopSamples) / LoopSamples, drift = 0;
         for (int k = 0; k < Wander.Length; k++)
         {

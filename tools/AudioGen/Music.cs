@@ -86,7 +86,9 @@ internal static class Music
 
     /// <param name="WrapError">Largest difference between the wrapped dry mix and the score played continuously.</param>
     /// <param name="TailError">Largest difference between the kept pass through the effects and the pass after it.</param>
-    public sealed record Result(double[] Samples, double WrapError, double TailError, IReadOnlyList<(string Stem, double RmsDb)> Stems);
+    /// <param name="Shaker">The shaker alone, dry, as it is laid into the loop (before the file's rotation).</param>
+    public sealed record Result(double[] Samples, double WrapError, double TailError, IReadOnlyList<(string Stem, double RmsDb)> Stems,
+        double[] Shaker, IReadOnlyList<Feel.Hit> ShakerHits);
 
     private sealed record Segment(Voicing Chord, double Start, double Length);
 
@@ -277,16 +279,17 @@ internal static class Music
         return x;
     }
 
-    /// <summary>Shaker: a short burst of bright band-passed noise.</summary>
-    private static double[] Shaker(double vel, Rng rng)
+    /// <summary>Shaker: a short burst of bright band-passed noise; each stroke its own brightness, attack and
+    /// decay, as a hand never shakes two alike.</summary>
+    private static double[] Shaker(double vel, double centreHz, double attackSeconds, double decaySeconds, Rng rng)
     {
         var x = new double[(int)(0.1 * Rate)];
         var band = new Svf();
         for (int i = 0; i < x.Length; i++)
         {
             double t = (double)i / Rate;
-            band.Process(rng.Bipolar(), 6500, 0.9, Rate);
-            double env = Smoothstep(t / 0.006) * Math.Exp(-t / 0.028) * (1 - Smoothstep((t - 0.08) / 0.02));
+            band.Process(rng.Bipolar(), centreHz, 0.9, Rate);
+            double env = Smoothstep(t / attackSeconds) * Math.Exp(-t / decaySeconds) * (1 - Smoothstep((t - 0.08) / 0.02));
             x[i] = vel * env * (band.Band + 0.4 * band.High);
         }
         return x;
@@ -343,7 +346,15 @@ internal static class Music
         var lead = new Stem("flute", 0.35, 0.30, timeline);
         var mallet = new Stem("marimba", 0.35, 0.22, timeline);
         var drums = new Stem("drums", 0.12, 0, timeline);
-        Stem[] stems = [pad, ep, bass, lead, mallet, drums];
+        var shakers = new Stem("shaker", 0.12, 0, timeline);
+        Stem[] stems = [pad, ep, bass, lead, mallet, drums, shakers];
+        var shakerHits = new List<Feel.Hit>();
+        // The shaker is played by hand: the hand pushes ahead of the beat and lags behind it over the phrases (slow
+        // waves in whole cycles per loop, up to 6 ms), the back strokes come late, softer and darker, the phrases
+        // swell, and no two strokes are alike. The hand has a generator of its own, so the other parts keep their notes.
+        var hand = new Rng(0x5A4E_4B52);
+        (int Cycles, double Ms, double Phase)[] drift = [(4, 3.0, hand.Range(0, TwoPi)), (7, 2.0, hand.Range(0, TwoPi)), (11, 1.2, hand.Range(0, TwoPi))];
+        double swellPhase = hand.Range(0, TwoPi);
 
         for (int bar = 0; bar < Bars; bar++)
         {
@@ -432,7 +443,21 @@ internal static class Music
                 double accent = onBeat ? 1.0 : offBeat ? 0.75 : 0.5;
                 bool shaker = section switch { 0 => eighth, 1 => eighth, _ => true };
                 double shakerLevel = section switch { 0 => 0.12, 1 => 0.12, 2 => 0.1, _ => 0.12 };
-                if (shaker) drums.Add(Shaker(Vary(accent), rng), b0 + beat, Jitter() * 0.6, shakerLevel);
+                if (shaker)
+                {
+                    double u = (b0 + beat) / (Bars * 4.0); // the place in the loop, 0 to 1
+                    double push = 0;
+                    foreach (var (cycles, ms, phase) in drift) push += ms / 1000 * Math.Sin(TwoPi * cycles * u + phase);
+                    bool sixteenths = section >= 2;
+                    double late = offBeat ? (sixteenths ? 0.003 : 0.007) : !eighth ? 0.009 : 0;
+                    bool forward = onBeat || (eighth && !sixteenths);
+                    double swell = 1 + 0.12 * Math.Sin(TwoPi * 2 * u + swellPhase);
+                    double stroke = Vary(accent) * hand.Range(0.78, 1.22) * swell;
+                    double centre = (forward ? 6900 : 6000) * hand.Range(0.92, 1.08);
+                    double attack = hand.Range(0.004, 0.009), decay = hand.Range(0.022, 0.036) * (forward ? 1.1 : 0.9);
+                    shakers.Add(Shaker(stroke, centre, attack, decay, rng), b0 + beat, Jitter() * 0.6 + push + late, shakerLevel);
+                    shakerHits.Add(new Feel.Hit((long)Math.Round((b0 + beat) * BeatSamples), onBeat ? 0 : offBeat ? 1 : 2));
+                }
                 bool kick = section switch
                 {
                     0 => e == 0 || (bar >= 4 && e == 8),
@@ -499,7 +524,7 @@ internal static class Music
         double gain = FromDb(LoudnessLufs - Loudness.Integrated(output, Rate, cyclic: true));
         Scale(output, gain);
         var stemLevels = stemRms.Select(s => (s.Name, ToDb(s.Item2 * gain))).ToList();
-        return new Result(output, wrapError * gain, tailError * gain, stemLevels);
+        return new Result(output, wrapError * gain, tailError * gain, stemLevels, shakers.Data, shakerHits);
     }
 
     public static double Rms(ReadOnlySpan<double> x)

@@ -188,6 +188,17 @@ namespace Windfold.AudioGen
             result.Add(new Generated(musicPath, qoa, source, Music.Rate));
             Report(musicPath, decoded, Music.Rate, qoa.Length);
 
+            var feel = Feel.Measure(music.Shaker, music.ShakerHits, Music.Rate);
+            log.WriteLine($"  music shaker: {feel.Hits} hits, onsets off the grid {F(feel.TimingSpreadMs)} ms (sd within a stroke), back strokes {F(feel.LateMs, "+0.00;-0.00")} ms against the beat's, levels {F(feel.LevelSpreadDb)} dB (sd within a stroke)");
+            var (humHz, humOverNoise) = Spectrum.StrongestLine(FromPcm16(mid), Blower.Rate, 60, 400);
+            log.WriteLine($"  blower hum: {F(humHz)} Hz ({Pitch.Name(humHz)}), {F(humOverNoise, "0.0")} dB over the air around it");
+            // The hum drones for as long as the player holds: a note of the key, in tune.
+            var (humNote, humCents) = Pitch.Nearest(humHz);
+            Require(Pitch.InKey(humNote) && Math.Abs(humCents) <= 10, $"blower_mid: its hum at {F(humHz)} Hz ({Pitch.Name(humHz)}) is not a note of the music's key");
+            // A hand, not a machine: onsets spread round the grid, late back strokes, strokes of different weight.
+            Require(feel.TimingSpreadMs >= 2.5, $"bgmusic: the shaker keeps time to {F(feel.TimingSpreadMs)} ms, machine-exact");
+            Require(feel.LateMs >= 4, $"bgmusic: the shaker's back strokes are only {F(feel.LateMs)} ms behind the beat's");
+            Require(feel.LevelSpreadDb >= 1.5, $"bgmusic: the shaker's strokes differ by only {F(feel.LevelSpreadDb)} dB");
             var misses = MixReport.Check(log, oneShots, Effects.Rate, FromPcm16(on), FromPcm16(mid), FromPcm16(off), FromPcm16(decoded), Music.Rate, Music.Sections);
             Require(misses.Count == 0, "the mix misses its targets: " + string.Join("; ", misses));
             return result;

@@ -177,4 +177,39 @@ internal static class Spectrum
         for (int i = 0; i < x.Length; i++) y[i] = second.Process(first.Process(x[i]));
         return y;
     }
+
+    /// <summary>
+    /// The strongest tonal line between <paramref name="low"/> and <paramref name="high"/> Hz of a loop: its
+    /// frequency (a 2^18-point Hann spectrum, the peak bin refined by a parabola through its neighbours) and how far
+    /// it stands over the noise around it, in dB: the power within 1.5 % of the line against the same width of the
+    /// noise floor (the median bin between 10 and 25 % off it, either side).
+    /// </summary>
+    public static (double Hz, double OverNoiseDb) StrongestLine(ReadOnlySpan<double> loop, int rate, double low, double high)
+    {
+        const int size = 1 << 18;
+        var buffer = new Complex[size];
+        for (int i = 0; i < size; i++) buffer[i] = loop[i % loop.Length] * (0.5 - 0.5 * Math.Cos(2 * Math.PI * i / size));
+        Fft(buffer, inverse: false);
+        var power = new double[size / 2];
+        for (int i = 0; i < power.Length; i++) power[i] = buffer[i].Magnitude * buffer[i].Magnitude;
+        double binHz = (double)rate / size;
+        int best = (int)(low / binHz);
+        for (int i = best; i <= (int)(high / binHz); i++)
+            if (power[i] > power[best]) best = i;
+        double a = Math.Log(power[best - 1]), b = Math.Log(power[best]), c = Math.Log(power[best + 1]);
+        double hz = (best + 0.5 * (a - c) / (a - 2 * b + c)) * binHz;
+        double Sum(double from, double to)
+        {
+            double total = 0;
+            for (int i = (int)(from / binHz); i <= (int)(to / binHz); i++) total += power[i];
+            return total;
+        }
+        var floor = new List<double>();
+        for (int i = (int)(0.75 * hz / binHz); i <= (int)(0.9 * hz / binHz); i++) floor.Add(power[i]);
+        for (int i = (int)(1.1 * hz / binHz); i <= (int)(1.25 * hz / binHz); i++) floor.Add(power[i]);
+        floor.Sort();
+        double line = Sum(0.985 * hz, 1.015 * hz);
+        double noise = floor[floor.Count / 2] * (0.03 * hz / binHz);
+        return (hz, 10 * Math.Log10(line / noise));
+    }
 }
