@@ -55,7 +55,8 @@ public static class StageFileReader
                 throw new StageFormatException($"walls and obstacles hold {pieces} pieces; a stage may have at most {StageFileChecks.MaxPieces}");
 
             var walls = new List<StageBox>();
-            foreach (var item in root.Items("walls")) walls.Add(Box(item, turnable: true));
+            foreach (var item in root.Items("walls", required: true)) walls.Add(Box(item, turnable: true));
+            if (walls.Count == 0) throw new StageFormatException("walls needs at least one piece: a stage with none has nothing round its route");
 
             var obstacles = new List<StageObstacle>();
             foreach (var item in root.Items("obstacles")) obstacles.Add(Obstacle(item));
@@ -68,10 +69,16 @@ public static class StageFileReader
             var guide = new List<Vector2>();
             foreach (var item in root.Items("guide", required: true, limit: StageFileChecks.MaxGuidePoints)) guide.Add(Point(item));
             if (guide.Count == 0) throw new StageFormatException("guide needs at least one point");
+            float length = 0f;
+            for (int i = 1; i < guide.Count; i++) length += Vector2.Distance(guide[i - 1], guide[i]);
+            if (length > StageFileChecks.MaxGuideLength)
+                throw new StageFormatException($"guide is {F(length)} units long; a stage's guide may be at most {F(StageFileChecks.MaxGuideLength)}");
             if (!finish.Contains(guide[^1]))
                 throw new StageFormatException($"guide must end inside the finish; its last point ({F(guide[^1].X)}, {F(guide[^1].Y)}) is outside");
             if (startPad.Contains(tissueStart))
                 throw new StageFormatException("tissueStart lies inside the start pad; put it above the pad's top");
+            if (Vector2.Distance(guide[0], tissueStart) > StageFileChecks.GuideStartTolerance)
+                throw new StageFormatException($"guide must begin at tissueStart ({F(tissueStart.X)}, {F(tissueStart.Y)}); its first point is ({F(guide[0].X)}, {F(guide[0].Y)})");
 
             var file = new StageFile(name, stageTime, tissueStart, startPad, finish, walls, obstacles, scoring, path, guide);
             StageFileChecks.CheckLayout(file);

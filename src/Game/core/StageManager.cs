@@ -158,6 +158,17 @@ public sealed class StageManager : SceneSingleton<StageManager>
         return index;
     }
 
+    /// <summary>Whether any stage can be played: false only when every stage file was faulty.</summary>
+    public bool HasPlayableStage
+    {
+        get
+        {
+            for (int k = 0; k < MAX_STAGE; k++)
+                if (rawStage[k] is not null || stage[k].IsAlive()) return true;
+            return false;
+        }
+    }
+
     /// <summary>The table index of the stage the next <see cref="StartStage()"/> plays: the latest stage's, or the
     /// one standing in for it when its file was faulty.</summary>
     public int NextPlayedIndex => PlayableFrom(IndexOf(ls));

@@ -15,6 +15,12 @@ public static class ScreenTexts
         var ui = scene.FindFirst<UIManager>();
         if (ui is null) return texts;
 
+        // Only the word that there is nothing to play: the loading screen's own line is no text of the game's.
+        if (Shown(ui.loadingScreen) && ui.loadingScreen!.GetComponent<UILoading>() is { fault: { } fault } loading && fault.gameObject.activeInHierarchy)
+        {
+            Add(texts, "UILoading.title", loading.title);
+            Add(texts, "UILoading.fault", fault);
+        }
         if (Shown(ui.mainMenu) && ui.mainMenu!.GetComponent<UIMenu>() is { } menu)
             Add(texts, "UIMenu.bestScore", menu.bestScore);
         if (Shown(ui.gameplay) && ui.gameplay!.GetComponent<UIGameplay>() is { } hud)

@@ -88,6 +88,13 @@ public sealed partial class UIManager : SceneSingleton<UIManager>
         yield return ResourceManager.Instance!.Preload();
 
         PlayerOptions.ApplyStored(scene);
+        if (!StageManager.Instance!.HasPlayableStage)
+        {
+            // Each faulty file has been logged by name; a menu would only lead into an empty field with no tissue.
+            Vorn.LogError("No stage can be played: every stage file is faulty");
+            loadingScreen?.GetComponent<UILoading>()?.ShowNoStages();
+            yield break;
+        }
         loadingScreen?.SetActive(false);
         mainMenu?.SetActive(true);
         AudioManager.Instance!.PlayBGM(BGM.BGM);

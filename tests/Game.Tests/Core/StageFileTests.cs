@@ -2,6 +2,7 @@ using Corvane;
 using Windfold.Engine;
 using Windfold.Engine.Physics;
 using Windfold.Game.Content;
+using Windfold.Game.Tests.Stages;
 
 namespace Windfold.Game.Tests.Core;
 
@@ -53,7 +54,20 @@ public sealed class StageFileTests
         { Valid.Replace("\"tissueStart\": { \"x\": 0,", "\"tissueStart\": { \"x\": 1e30,"), "tissueStart.x must lie within ±10000, not " },
         { Valid.Replace("\"width\": 20", "\"width\": 20001"), "walls[0].width must be at most 10000, not 20001" },
         { Valid.Replace("\"guide\"", Rings(201) + ", \"guide\""), "scoring holds 201 items; at most 200 are allowed" },
-        { Valid.Replace("\"walls\": [ ", "\"walls\": [ " + Walls(2000)), "walls and obstacles hold 2001 pieces; a stage may have at most 2000" },
+        { Valid.Replace("\"walls\": [ ", "\"walls\": [ " + Walls(StageFileChecks.MaxPieces)), "walls and obstacles hold 76 pieces; a stage may have at most 75" },
+        { Valid.Replace("\"guide\": [ ", "\"guide\": [ { \"x\": 0, \"y\": 1 }, { \"x\": 0, \"y\": 1000 }, { \"x\": 0, \"y\": 1 }, { \"x\": 0, \"y\": 1000 }, "),
+            "guide is 4006.198 units long; a stage's guide may be at most 2000" },
+        // Checked to the end: a stage that could not be played as it stands.
+        { Valid.Replace("\"walls\": [ { \"x\": 5, \"y\": -3, \"width\": 20, \"height\": 1 } ],", ""), "walls is missing" },
+        { Valid.Replace("[ { \"x\": 5, \"y\": -3, \"width\": 20, \"height\": 1 } ]", "[ ]"), "walls needs at least one piece" },
+        { Valid.Replace("\"finish\": { \"x\": 10, \"y\": 3,", "\"finish\": { \"x\": 0.5, \"y\": 2,").Replace("{ \"x\": 10, \"y\": 3 } ]", "{ \"x\": 0.5, \"y\": 2 } ]"),
+            "tissueStart (0, 1) lies in the finish, or within 0.5 of it: the stage would be won before it is played" },
+        { Valid.Replace("\"tissueStart\": { \"x\": 0, \"y\": 1 }", "\"tissueStart\": { \"x\": 0, \"y\": -3 }"),
+            "guide must begin at tissueStart (0, -3); its first point is (0, 1)" },
+        { Valid.Replace("\"guide\"", "\"obstacles\": [ { \"x\": -6, \"y\": 1, \"width\": 1, \"height\": 1, \"motion\": { \"kind\": \"slide\", \"to\": { \"x\": 0, \"y\": 1 }, \"period\": 4, \"phase\": 0.5 } } ], \"guide\""),
+            "tissueStart (0, 1) lies in obstacles[0] where it stands when the stage is shown" },
+        { Valid.Replace("\"guide\": [ { \"x\": 0, \"y\": 1 },", "\"guide\": [ { \"x\": 0, \"y\": 3 },"),
+            "guide must begin at tissueStart (0, 1); its first point is (0, 3)" },
         // The layout: what the generator makes sure of, checked on a hand-edited file too.
         { Valid.Replace("\"height\": 1 }", "\"height\": 1 }, { \"x\": 5, \"y\": 2.4, \"width\": 1, \"height\": 1 }"), "guide leg 0–1, at (" },
         { Valid.Replace("\"guide\"", "\"scoring\": [ { \"x\": 5, \"y\": -2.2 } ], \"guide\""), "scoring[0] at (5, -2.2) overlaps the wall at (5, -3)" },
@@ -146,6 +160,78 @@ public sealed class StageFileTests
     }
 
     [Fact]
+    public void With_every_stage_file_faulty_start_up_ends_on_a_screen_that_says_so_instead_of_an_empty_field()
+    {
+        using var folder = new TestStageFolder();
+        for (int n = 1; n <= StageFiles.COUNT; n++)
+            folder.Write(n, n % 2 == 0 ? "{ \"tissueStart\": " : Valid.Replace("\"width\": 20", "\"width\": -2"));
+        using var g = CoreGame.Create(content: c => StageFiles.Register(c, folder.assets));
+        g.Frames(600);
+
+        var ui = UIManager.Instance!;
+        Assert.False(ui.isStartupDone);
+        Assert.True(ui.loadingScreen!.activeSelf);
+        Assert.False(ui.mainMenu!.activeSelf);
+        var texts = ScreenTexts.Collect(g.Scene).ToDictionary(t => t.key, t => t.text);
+        Assert.Equal(UILoading.NO_STAGES_TITLE, texts["UILoading.title"]);
+        Assert.Contains("Every stage file is faulty", texts["UILoading.fault"]);
+        Assert.False(ui.loadingScreen.GetComponent<UILoading>()!.loading!.gameObject.activeInHierarchy);
+        Assert.Equal(StageFiles.COUNT, Vorn.Lines.Count(l => l.StartsWith("Stage", StringComparison.Ordinal) && l.Contains(".json: ")));
+        Assert.Contains("No stage can be played: every stage file is faulty", Vorn.Lines);
+
+        // The back key and a press change nothing: there is nothing behind the screen to go to.
+        g.Scene.Input.PressBack();
+        g.Scene.Input.Press(new System.Numerics.Vector2(270f, 480f));
+        g.Frames(30);
+        Assert.True(ui.loadingScreen.activeSelf);
+        Assert.False(g.World.player?.activeSelf ?? false);
+    }
+
+    /// <summary>A stage at every limit at once: walls and obstacles, rings, guide points and length, path points.</summary>
+    private static string AtTheLimits()
+    {
+        var walls = new List<string> { "{ \"x\": 0, \"y\": -1, \"width\": 40, \"height\": 1 }" };
+        for (int i = 1; i < StageFileChecks.MaxPieces; i++) walls.Add($"{{ \"x\": {i * 2 - 75}, \"y\": -8, \"width\": 1, \"height\": 1 }}");
+        var rings = Enumerable.Range(0, StageFileChecks.MaxRings).Select(i => $"{{ \"x\": {(i % 20) - 10}, \"y\": {4 + i / 20} }}");
+        var guide = new List<string> { "{ \"x\": 0, \"y\": 1 }" };
+        for (int i = 1; i < StageFileChecks.MaxGuidePoints - 1; i++) guide.Add(i % 2 == 0 ? "{ \"x\": -0.95, \"y\": 5 }" : "{ \"x\": 0.95, \"y\": 5 }");
+        guide.Add("{ \"x\": 0, \"y\": 20 }");
+        var points = Enumerable.Range(0, StageFileChecks.MaxPathPoints).Select(i => $"{{ \"position\": {{ \"x\": 0, \"y\": {i % 20} }} }}");
+        return $$"""
+            {
+              "tissueStart": { "x": 0, "y": 1 },
+              "startPad": { "x": 0, "y": 0, "width": 3, "height": 0.6 },
+              "finish": { "x": 0, "y": 20, "width": 3, "height": 3 },
+              "walls": [ {{string.Join(", ", walls)}} ],
+              "scoring": [ {{string.Join(", ", rings)}} ],
+              "path": { "points": [ {{string.Join(", ", points)}} ] },
+              "guide": [ {{string.Join(", ", guide)}} ]
+            }
+            """;
+    }
+
+    [Fact]
+    public void Two_stages_at_every_limit_hold_start_up_at_most_a_second_longer_than_the_shipped_ones()
+    {
+        long StepsToMenu(string? replaced)
+        {
+            using var folder = new TestStageFolder();
+            // Start-up prepares the latest stage and the one after it.
+            for (int n = 1; n <= StageFiles.COUNT; n++)
+                folder.Write(n, replaced is not null && n <= 2 ? replaced : File.ReadAllText(StageFiles.PathOf(CoreGame.Assets, n)));
+            using var g = CoreGame.AtMenu(content: c => StageFiles.Register(c, folder.assets));
+            Assert.DoesNotContain(Vorn.Lines, l => l.Contains(".json: "));
+            return g.Scene.Clock.physicsStepCount;
+        }
+
+        string limits = AtTheLimits();
+        Assert.True(StageFiles.TryParse(limits, "Stage1", out _, out var fault), fault);
+        long extra = StepsToMenu(limits) - StepsToMenu(null);
+        // 50 physics steps a second; at the old limit of 2,000 pieces it was more than 1,300.
+        Assert.True(extra <= 50, $"two stages at the limits took {extra} more physics steps of loading");
+    }
+
+    [Fact]
     public void The_builder_tags_and_shapes_every_part_of_the_stage()
     {
         const string json = """
@@ -158,7 +244,7 @@ public sealed class StageFileTests
               "scoring": [ { "x": 6, "y": 6, "radius": 0.9 } ],
               "path": { "looped": true, "afterLoop": "Stop", "lookAt": "finish",
                         "points": [ { "position": { "x": 0, "y": 0 }, "angle": 90 }, { "position": { "x": 5, "y": 0, "z": -12 } } ] },
-              "guide": [ { "x": 12, "y": 2 } ]
+              "guide": [ { "x": -1, "y": 1.5 }, { "x": -1, "y": 9 }, { "x": 12, "y": 9 }, { "x": 12, "y": 2 } ]
             }
             """;
         Assert.True(StageFiles.TryParse(json, "Stage9", out var file, out var fault), fault);
@@ -200,7 +286,7 @@ public sealed class StageFileTests
         Assert.Equal(new System.Numerics.Vector3(0f, 0f, -10f), path.points[0].position);
         Assert.Equal(-12f, path.points[1].position.Z);
         Assert.Equal(90f, Windfold.Engine.Maths.Rotations.ZAngle(path.points[0].rotation), 3);
-        Assert.Equal([new System.Numerics.Vector2(12f, 2f)], root.GetComponent<StageGuide>()!.points);
+        Assert.Equal([new(-1f, 1.5f), new(-1f, 9f), new(12f, 9f), new System.Numerics.Vector2(12f, 2f)], root.GetComponent<StageGuide>()!.points);
     }
 
     [Theory]
@@ -211,9 +297,11 @@ public sealed class StageFileTests
     [InlineData(7, 3)]
     public void Preparation_waits_one_physics_step_after_every_third_wall_piece(int pieces, int steps)
     {
-        var walls = string.Join(", ", Enumerable.Range(0, pieces).Select(i => $"{{ \"x\": {i * 2}, \"y\": -4, \"width\": 1, \"height\": 1 }}"));
+        var walls = string.Join(", ", Enumerable.Range(0, Math.Max(1, pieces)).Select(i => $"{{ \"x\": {i * 2}, \"y\": -4, \"width\": 1, \"height\": 1 }}"));
         string json = Valid.Replace("[ { \"x\": 5, \"y\": -3, \"width\": 20, \"height\": 1 } ]", "[" + walls + "]");
         Assert.True(StageFiles.TryParse(json, "Stage9", out var file, out var fault), fault);
+        // A file needs a wall; the group of none is built from a read one with its walls taken away.
+        if (pieces == 0) file = file! with { walls = [] };
         using var g = CoreGame.AtMenu();
         var copy = StageBuilder.Build(g.Scene, file!, StageArt.For(CoreGame.Assets));
         var data = copy.GetComponent<StageData>()!;

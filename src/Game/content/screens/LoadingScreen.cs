@@ -35,7 +35,12 @@ public static class LoadingScreen
         var slider = bar.AddComponent(new Slider { maxValue = LoadingProgress.Steps });
         slider.fillImage = fillImage;
 
-        var loading = root.AddComponent(new UILoading { loading = slider });
+        // Shown in the bar's place only when no stage can be played.
+        var fault = UiKit.BoldLabel(root, "LoadingFault", "", 44f, UiKit.Bottom, new Vector2(0f, 380f), new Vector2(860f, 260f));
+        fault.wrap = true;
+        fault.gameObject.SetActive(false);
+
+        var loading = root.AddComponent(new UILoading { loading = slider, title = label, fault = fault });
         root.AddComponent(new LoadingProgress { screen = loading });
 
         // The closing animation: the title and the bar rush towards the player as the sky fades away.
