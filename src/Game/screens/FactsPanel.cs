@@ -75,7 +75,7 @@ public sealed class FactsPanel
     }
 
     /// <summary>The size everything on the card is measured in: the bar's width and height both limit it.</summary>
-    public static float Unit(RectangleF box) => Math.Clamp(MathF.Min(box.Width * 0.12f, box.Height * 0.052f), 16f, 40f);
+    private static float Unit(RectangleF box) => Math.Clamp(MathF.Min(box.Width * 0.12f, box.Height * 0.052f), 16f, 40f);
 
     /// <summary>One centred line (no outline: the card under it is dark enough, and each outline is many more glyphs
     /// to draw) hanging from <paramref name="top"/>, made smaller when it would not fit the width; gives

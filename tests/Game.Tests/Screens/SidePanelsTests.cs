@@ -71,6 +71,22 @@ public sealed class SidePanelsTests
         Assert.Contains(bars.Items(), c => c.kind == DrawKind.Text && c.text == FactsPanel.TIME);
     }
 
+    [Fact]
+    public void A_live_resize_takes_the_panels_away_and_brings_them_back_at_the_new_size()
+    {
+        using var h = InPlay(1280, 720);
+        var panels = SidePanels.For(h.Scene)!;
+        foreach (var (w, ht, room) in new[] { (540, 960, false), (1000, 1000, true), (880, 960, false), (1920, 1080, true) })
+        {
+            InWindow(h, w, ht);
+            h.Frames(1);
+            var bars = Draw(h).bars;
+            Assert.Equal(room, panels.mapShown);
+            Assert.Equal(room, bars.Count > 0);
+            if (room) Assert.Equal(h.Scene.Input.window.rightBar.xMax - SidePanels.MARGIN, panels.map.box.xMax);
+        }
+    }
+
     [Theory]
     [InlineData(1280, 720)]
     [InlineData(1000, 1000)]
