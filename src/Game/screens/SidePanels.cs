@@ -23,6 +23,9 @@ public sealed class SidePanels : BarPainter
     public FactsPanel facts { get; } = new();
     public MapPanel map { get; } = new();
 
+    /// <summary>The facts and the map were taken from the play in the frame last run (and so are drawn).</summary>
+    public bool panelsTaken { get; private set; }
+
     /// <summary>The map showed in the frame last taken.</summary>
     public bool mapShown { get; private set; }
 
@@ -40,7 +43,8 @@ public sealed class SidePanels : BarPainter
     protected override void LateUpdate()
     {
         mapShown = false;
-        if (!showsPanels) return;
+        panelsTaken = showsPanels;
+        if (!panelsTaken) return;
         _log ??= scene.FindFirst<FlightLog>();
         var world = ResourceManager.Instance;
         var score = world?.player?.GetComponent<ScoreSystem>();
@@ -58,9 +62,9 @@ public sealed class SidePanels : BarPainter
     {
         if (!visible) return;
         var background = ResourceManager.Instance?.bgChanger?.bg?.color ?? Color.Black;
-        bool panels = showsPanels;
-        BarScenery.Draw(list, window, background, scenery: !panels);
-        if (!panels) return;
+        // What the frame's run took is what is drawn, so the bars never show facts of another moment.
+        BarScenery.Draw(list, window, background, scenery: !panelsTaken);
+        if (!panelsTaken) return;
         facts.Draw(list, Card(window.leftBar), measurer);
         if (mapShown) map.Draw(list);
     }
