@@ -25,8 +25,35 @@ public sealed class Canvas : Component
 
     /// <summary>For a canvas inside another: takes its place by its own <see cref="sortingOrder"/> among the
     /// canvases instead of being drawn in line with its siblings, so a layer that moves itself last under the same
-    /// parent still lies under it. A canvas not inside another always keeps its own order.</summary>
+    /// parent still lies under it. A canvas not inside another always keeps its own order. Set it before the canvas
+    /// shows.</summary>
     public bool overrideSorting;
+
+    /// <summary>How many canvases that keep their own order inside another are shown: while none is, finding the
+    /// canvases to walk need not look inside any canvas.</summary>
+    internal sealed class OwnOrders
+    {
+        public int shown;
+    }
+
+    private bool _countedAsOwnOrder;
+
+    internal static bool AnyOwnOrderShown(Scene scene) => scene.State<OwnOrders>().shown > 0;
+
+    /// <summary>Counted as it shows, with the <see cref="overrideSorting"/> it has then.</summary>
+    protected internal override void OnEnable()
+    {
+        if (!overrideSorting) return;
+        _countedAsOwnOrder = true;
+        gameObject.scene.State<OwnOrders>().shown++;
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (!_countedAsOwnOrder) return;
+        _countedAsOwnOrder = false;
+        gameObject.scene.State<OwnOrders>().shown--;
+    }
 
     /// <summary>The advertising overlay's order: over everything a game lays out on its own canvases.</summary>
     public const int OverlayOrder = 30000;

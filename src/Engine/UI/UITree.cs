@@ -23,6 +23,7 @@ internal static class UITree
     public static void AddCanvasTree(Canvas canvas, List<Canvas> canvases)
     {
         canvases.Add(canvas);
+        if (!Canvas.AnyOwnOrderShown(canvas.gameObject.scene)) return;
         var children = canvas.transform.children;
         for (int i = 0; i < children.Count; i++) CollectCanvases(children[i].gameObject, canvases, insideCanvas: true);
     }

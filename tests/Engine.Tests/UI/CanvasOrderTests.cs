@@ -79,5 +79,15 @@ public sealed class CanvasOrderTests
         card.onClick.AddListener(() => cardClicks++);
         _rig.PressRelease(new Vector2(540f, 500f), new Vector2(540f, 500f));
         Assert.Equal((0, 1), (panelClicks, cardClicks));
+
+        // Hidden, the panel is there again; shown again (as a card is, time after time), the card is over it.
+        var centre = new Vector2(540f, 500f) * k;
+        for (int i = 0; i < 2; i++)
+        {
+            card.transform.parent!.gameObject.SetActive(false);
+            Assert.Same(panel, events.RaycastSelectable(centre));
+            card.transform.parent!.gameObject.SetActive(true);
+            Assert.Same(card, events.RaycastSelectable(centre));
+        }
     }
 }
