@@ -45,6 +45,9 @@ public static class PlayfieldTemplates
     /// tap shoves the tissue only when it lands close to it, and a hold started a few units away is not jolted.</summary>
     public const float TapRadius = 0.27f;
 
+    /// <summary>The backdrop's colour until the first attempt draws one of the play field's.</summary>
+    public static readonly Color BackdropColour = Color.FromHex("#BFE3F5");
+
     public static void Register(ResourceCatalogue catalogue)
     {
         catalogue.Register(PlayerPath, new Template("Player", Tissue));
@@ -232,7 +235,7 @@ public static class PlayfieldTemplates
         bg.transform.localScale = new Vector3(BackdropSize.X, BackdropSize.Y, 1f);
         var sr = bg.AddComponent<SpriteRenderer>();
         sr.sprite = PlayfieldSprites.Background;
-        sr.color = Color.FromHex("#BFE3F5");
+        sr.color = BackdropColour;
         sr.sortingOrder = SortingOrders.Background;
         changer.bg = sr;
 

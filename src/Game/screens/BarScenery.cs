@@ -23,7 +23,7 @@ public static class BarScenery
         (new Vector2(0.35f, 0.34f), 0.45f, 0.05f),
     ];
 
-    private static Color BarColour(Color background) => Color.Lerp(background, Night, Depth).WithAlpha(1f);
+    public static Color BarColour(Color background) => Color.Lerp(background, Night, Depth).WithAlpha(1f);
 
     /// <summary>The bars' own colour is the list's background, which the window clears them with; the rest is drawn
     /// sparingly, since every pixel of the bars is drawn again each frame. Behind the panels, which cover nearly

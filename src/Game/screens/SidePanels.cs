@@ -1,6 +1,7 @@
 using Enums;
 using Windfold.Engine;
 using Windfold.Engine.Graphics;
+using Windfold.Game.Content;
 
 /// <summary>
 /// The bars of a wide window put to use. Where both bars are at least <see cref="MIN_BAR"/> pixels wide and the
@@ -61,7 +62,8 @@ public sealed class SidePanels : BarPainter
     public override void Paint(DrawList list, in WindowLayout window, ITextMeasurer measurer)
     {
         if (!visible) return;
-        var background = ResourceManager.Instance?.bgChanger?.bg?.color ?? Color.Black;
+        // While loading, before the play field exists, its backdrop's first colour.
+        var background = ResourceManager.Instance?.bgChanger?.bg?.color ?? PlayfieldTemplates.BackdropColour;
         // What the frame's run took is what is drawn, so the bars never show facts of another moment.
         BarScenery.Draw(list, window, background, scenery: !panelsTaken);
         if (!panelsTaken) return;

@@ -302,6 +302,23 @@ public sealed class SidePanelsTests
     }
 
     [Fact]
+    public void The_bars_take_the_play_fields_colour_and_the_backdrops_first_one_while_loading()
+    {
+        using var h = GameHarness.Create();
+        InWindow(h, 1280, 720);
+        h.Frames(2);
+        var loading = Draw(h).bars;
+        Assert.True(loading.Count > 0);
+        Assert.Equal(BarScenery.BarColour(PlayfieldTemplates.BackdropColour), loading.background);
+
+        h.RunUntil(() => h.Scene.FindFirst<UIManager>() is { isStartupDone: true }, 2000, "start-up to reach the menu");
+        h.Click("playButton");
+        h.Frames(2);
+        var field = h.Scene.FindFirst<ResourceManager>()!.bgChanger!.bg!.color;
+        Assert.Equal(BarScenery.BarColour(field), Draw(h).bars.background);
+    }
+
+    [Fact]
     public void Reduced_motion_shortens_the_maps_trail()
     {
         using var h = InPlay(1280, 720);
