@@ -26,7 +26,7 @@ public static class MixerBench
         for (int r = 0; r < 7; r++)
         {
             var mixer = new VoiceMixer(Rate);
-            var output = new OutputStage(mixer, 1f);
+            var output = new OutputStage(mixer);
             var music = new object();
             var sfx = new object();
             mixer.Play(music, Noise("music", 90 * Rate, 0.5f), true, 0.8f);

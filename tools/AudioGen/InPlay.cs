@@ -64,7 +64,7 @@ internal static class InPlay
         PcmClip on = Clip("blower_on", clips.BlowerOn), mid = Clip("blower_mid", clips.BlowerMid), off = Clip("blower_off", clips.BlowerOff);
         PcmClip tap = Clip("blow", clips.Tap), chime = Clip("ring", clips.Chime);
         var mixer = new VoiceMixer(Rate);
-        var stage = new OutputStage(mixer, 1f);
+        var stage = new OutputStage(mixer);
         var bgm = new object();
         var sfx = new object();
         mixer.Play(bgm, Clip("bgmusic", clips.Music), true, MusicVolume);

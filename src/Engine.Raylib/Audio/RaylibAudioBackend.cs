@@ -44,7 +44,7 @@ public sealed class RaylibAudioBackend : IAudioBackend, IDisposable
 
     public unsafe RaylibAudioBackend()
     {
-        _output = new OutputStage(_mixer, 1f);
+        _output = new OutputStage(_mixer);
         AlsaMessages.Drop();
         // raylib's own warning when no device opens would say again what the line below says.
         RaylibLog.HoldWarnings(true);

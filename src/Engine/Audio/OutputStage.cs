@@ -1,10 +1,10 @@
 namespace Windfold.Engine.Audio;
 
 /// <summary>
-/// What the sound device gets: the mix at the output level, then held under <see cref="CeilingDb"/> by a
+/// What the sound device gets: the mix, with every gain its voices carry, held under <see cref="CeilingDb"/> by a
 /// look-ahead limiter, so that voices adding up past full scale are turned down for a moment instead of being
-/// clipped. The level is the last gain on the way out: whatever the device does after this stage must be unity,
-/// so that the ceiling holds for what the player hears.
+/// clipped. Whatever the device does after this stage must be unity, so that the ceiling holds for what the
+/// player hears.
 /// </summary>
 public sealed class OutputStage
 {
@@ -15,16 +15,11 @@ public sealed class OutputStage
     private readonly VoiceMixer _mixer;
     private readonly PeakLimiter _limiter;
 
-    public OutputStage(VoiceMixer mixer, float level)
+    public OutputStage(VoiceMixer mixer)
     {
-        if (!(level > 0f)) throw new ArgumentOutOfRangeException(nameof(level));
         _mixer = mixer;
-        this.level = level;
         _limiter = new PeakLimiter(mixer.sampleRate, MathF.Pow(10f, CeilingDb / 20f));
     }
-
-    /// <summary>The gain over the whole mix, before the limit.</summary>
-    public float level { get; }
 
     /// <summary>Frames between the mixer and the output.</summary>
     public int delay => _limiter.delay;
@@ -36,8 +31,6 @@ public sealed class OutputStage
     public void Render(Span<float> stereo)
     {
         _mixer.Render(stereo);
-        if (level != 1f)
-            for (int i = 0; i < stereo.Length; i++) stereo[i] *= level;
         _limiter.Process(stereo);
     }
 }

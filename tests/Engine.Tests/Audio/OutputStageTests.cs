@@ -59,7 +59,7 @@ public sealed class OutputStageTests
         var reference = new VoiceMixer(Rate);
         PlayAll(reference, voices);
         var mixer = new VoiceMixer(Rate);
-        var stage = new OutputStage(mixer, 1f);
+        var stage = new OutputStage(mixer);
         PlayAll(mixer, voices);
         int frames = Rate; // half a second of sound, half a second of silence after it
         float[] sum = Render(reference.Render, frames);
@@ -89,7 +89,7 @@ public sealed class OutputStageTests
     public void After_a_loud_moment_the_sound_comes_back_untouched()
     {
         var mixer = new VoiceMixer(Rate);
-        var stage = new OutputStage(mixer, 1f);
+        var stage = new OutputStage(mixer);
         var channel = new object();
         mixer.PlayOnce(channel, Sine("loud", 2f, 440, 0.1f), 1f);
         mixer.PlayOnce(channel, Sine("quiet", 0.4f, 330, 2f), 1f);
@@ -104,20 +104,6 @@ public sealed class OutputStageTests
         // A moment after it, the quiet voice is already back within 1 dB.
         int soon = (int)(0.25f * Rate);
         Assert.InRange(heard[soon..(soon + 400)].Max(MathF.Abs), 0.89f * 0.4f, 0.4f);
-    }
-
-    [Fact]
-    public void The_output_level_applies_before_the_limit()
-    {
-        var mixer = new VoiceMixer(Rate);
-        var stage = new OutputStage(mixer, 2f);
-        mixer.PlayOnce(new object(), Sine("a", 0.3f, 440, 0.5f), 1f);
-        float[] heard = Render(stage.Render, Rate / 2);
-        // 0.3 doubled fits; 0.6 doubled would not, and is held under the ceiling.
-        Assert.InRange(heard.Max(MathF.Abs), 0.59f, 0.6f);
-        mixer.PlayOnce(new object(), Sine("b", 0.6f, 440, 0.5f), 1f);
-        heard = Render(stage.Render, Rate / 2);
-        Assert.InRange(heard.Max(MathF.Abs), 0.95f * Ceiling, Ceiling * (1 + 1e-6f));
     }
 
     [Fact]
