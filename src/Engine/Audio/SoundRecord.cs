@@ -1,3 +1,5 @@
+using Windfold.Engine.Diagnostics;
+
 namespace Windfold.Engine.Audio;
 
 /// <summary>
@@ -29,12 +31,13 @@ public static class SoundOps
     public const string AllChannels = "all";
 }
 
-/// <summary>Keeps the sound records of a run, in order. Both backends keep one, so a run in the window lists the
-/// same sounds as a headless one.</summary>
+/// <summary>Keeps the latest sound records of a run, in order (a long run lets the oldest go). Both backends keep
+/// one, so a run in the window lists the same sounds as a headless one.</summary>
 public sealed class SoundRecorder
 {
-    private readonly List<SoundRecord> _records = new();
+    private readonly RecentRecords<SoundRecord> _records = new();
 
+    /// <summary>The latest records, oldest first; a <see cref="RecentRecords{T}"/> that counts what it let go.</summary>
     public IReadOnlyList<SoundRecord> Records => _records;
 
     public void Add(int frame, string channel, string op, AudioClip? clip) =>

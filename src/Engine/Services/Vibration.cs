@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Timing;
 
 namespace Windfold.Engine.Services;
@@ -15,13 +16,13 @@ public readonly record struct VibrationRecord(int frame, int ms);
 /// <summary>
 /// A desktop has no motor, so a vibration shakes the drawn frame instead: a draw offset that decays over the
 /// vibration's length, in real time (a paused game still shakes). Only the picture moves, never the camera or any
-/// object. Every request is recorded for the state dump.
+/// object. The latest requests are recorded for the state dump.
 /// </summary>
 public sealed class ShakeVibration : IVibration
 {
     private readonly Clock _clock;
     private readonly float _amplitude;
-    private readonly List<VibrationRecord> _records = new();
+    private readonly RecentRecords<VibrationRecord> _records = new();
     private float _start;
     private float _end;
 
@@ -34,6 +35,9 @@ public sealed class ShakeVibration : IVibration
     }
 
     public IReadOnlyList<VibrationRecord> Records => _records;
+
+    /// <summary>How many requests older than the first one kept were let go.</summary>
+    public long DroppedRecords => _records.Dropped;
 
     /// <summary>Whether the shake is drawn. Off for players who asked for reduced motion: every request is still
     /// made and recorded, only the picture keeps still.</summary>

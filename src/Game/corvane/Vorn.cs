@@ -1,11 +1,12 @@
 using Windfold.Engine;
+using Windfold.Engine.Diagnostics;
 
 namespace Corvane;
 
 /// <summary>
 /// The debug log. Information and warnings are written only while <see cref="isDebugBuild"/> is on; errors
-/// always. The text of the object is written as it is, with nothing added. Every written line is also kept, in
-/// order, for the state dump.
+/// always. The text of the object is written as it is, with nothing added. The latest written lines are also kept,
+/// in order, for the state dump (a long run lets the oldest go, so it keeps no more than a short one).
 /// </summary>
 public static class Vorn
 {
@@ -32,11 +33,14 @@ public static class Vorn
 
     private sealed class Buffer
     {
-        public readonly List<string> lines = new();
+        public readonly RecentRecords<string> lines = new();
     }
 
-    /// <summary>The lines written so far in the running scene.</summary>
+    /// <summary>The latest lines written in the running scene, oldest first.</summary>
     public static IReadOnlyList<string> Lines => Scene.HasCurrent ? Scene.Current.State<Buffer>().lines : Array.Empty<string>();
+
+    /// <summary>How many lines of the running scene came before the oldest one kept.</summary>
+    public static long DroppedLines => Scene.HasCurrent ? Scene.Current.State<Buffer>().lines.Dropped : 0;
 
     public static void Log(object? obj)
     {

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Corvane;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
+using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Services;
 using Windfold.Game.Services;
 using Windfold.Hosting;
@@ -58,6 +59,7 @@ public static class StateDump
             w.WriteStartArray("log");
             foreach (var line in Vorn.Lines) w.WriteStringValue(line);
             w.WriteEndArray();
+            WriteDropped(w, scene);
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(stream.ToArray());
@@ -139,6 +141,16 @@ public static class StateDump
             }
         }
         w.WriteEndArray();
+    }
+
+    /// <summary>How many of the oldest log lines, sounds and vibrations a long run let go: the lists keep the latest.</summary>
+    private static void WriteDropped(Utf8JsonWriter w, Scene scene)
+    {
+        w.WriteStartObject("dropped");
+        w.WriteNumber("log", Vorn.DroppedLines);
+        w.WriteNumber("sounds", (AudioListener.BackendOf(scene).Records as RecentRecords<SoundRecord>)?.Dropped ?? 0);
+        w.WriteNumber("vibrations", (Vibration.For(scene) as ShakeVibration)?.DroppedRecords ?? 0);
+        w.WriteEndObject();
     }
 
     private static void WriteAds(Utf8JsonWriter w, Scene scene)

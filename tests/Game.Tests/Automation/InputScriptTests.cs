@@ -123,6 +123,21 @@ public class InputScriptTests
     }
 
     [Fact]
+    public void A_long_run_dumps_only_its_latest_sounds_and_says_how_many_went_before()
+    {
+        // Every click sounds: far more clicks than the record keeps, the last of them on the run's last frames.
+        var lines = Enumerable.Range(0, 2_600).Select(i => $"{200 + i * 2} click soundToggle").ToArray();
+        var root = ScriptedRun.Play(lines, frames: 5_405);
+
+        var sounds = root.GetProperty("sounds").EnumerateArray().ToList();
+        Assert.Equal(Windfold.Engine.Diagnostics.RecentRecords<int>.DefaultCapacity, sounds.Count);
+        Assert.True(sounds[^1].GetProperty("frame").GetInt32() >= 5_398, "the latest sounds were not the ones kept");
+        long dropped = root.GetProperty("dropped").GetProperty("sounds").GetInt64();
+        Assert.True(dropped > 0 && sounds[0].GetProperty("frame").GetInt32() > 200, $"{dropped} sounds let go");
+        Assert.True(root.GetProperty("dropped").TryGetProperty("log", out _));
+    }
+
+    [Fact]
     public void A_binary_file_is_refused_without_its_bytes_reaching_the_terminal()
     {
         string binary = "\u001b]0;owned\u0007\u001b[2J" + new string('\u0001', 500);
