@@ -14,6 +14,7 @@ public sealed class FactsPanel
 
     private static readonly Color Label = new(1f, 1f, 1f, 0.72f);
     private static readonly Color Card = new(0.07f, 0.11f, 0.22f, 0.62f);
+    private static readonly Color Rule = new(1f, 1f, 1f, 0.2f);
 
     private int _stage = -1, _ringsTaken = -1, _ringsTotal = -1;
     private string _stageText = "", _ringsText = "";
@@ -50,8 +51,12 @@ public sealed class FactsPanel
         else shown["controls"] = hint;
     }
 
+    /// <summary>The card hangs from the top of <paramref name="box"/>, as tall as what it says: it is drawn first
+    /// and given its height once its lines are laid, so no more of the bar is covered (and drawn again each frame)
+    /// than the words need.</summary>
     public void Draw(DrawList list, RectangleF box, ITextMeasurer measurer)
     {
+        int card = list.Count;
         list.AddRect(new Vector2(box.X, box.Y), new Vector2(box.Width, box.Height), Card, 18f);
         float unit = Unit(box);
         float x = box.center.X, inner = box.Width - 2f * unit * 0.6f;
@@ -67,11 +72,20 @@ public sealed class FactsPanel
             top = Line(list, measurer, shown[name], x, top, value, Color.White, inner) - unit * 0.35f;
         }
 
-        // The controls sit at the foot of the card, the last line lowest.
+        // The controls under a thin rule, one to a line, where the bar is tall enough for them.
         float size = MathF.Max(unit * 0.5f, 13f);
-        float y = box.Y + unit * 0.6f + _hintLines.Length * size * 1.35f;
-        if (y > top) return;
-        foreach (var line in _hintLines) y = Line(list, measurer, line, x, y, size, Label, inner) - size * 0.35f;
+        float under = top - unit * 0.4f - _hintLines.Length * size * 1.47f;
+        if (_hintLines.Length > 0 && under - unit * 0.4f >= box.Y)
+        {
+            list.AddLine(new Vector2(box.X + unit, top), new Vector2(box.xMax - unit, top), 1.5f, Rule);
+            top -= unit * 0.4f;
+            foreach (var line in _hintLines) top = Line(list, measurer, line, x, top, size, Label, inner) - size * 0.35f;
+        }
+
+        float bottom = MathF.Max(box.Y, top - unit * 0.4f);
+        ref var c = ref list[card];
+        c.position = new Vector2(box.X, bottom);
+        c.size = new Vector2(box.Width, box.yMax - bottom);
     }
 
     /// <summary>The size everything on the card is measured in: the bar's width and height both limit it.</summary>

@@ -15,6 +15,9 @@ public sealed class MapPanel
     public const int TRAIL_POINTS = 36, CALM_TRAIL_POINTS = 12;
 
     public const float PASSED_RING_ALPHA = 0.3f;
+
+    /// <summary>Room between the card's edge and the stage, in pixels.</summary>
+    public const float PADDING = 10f;
     public static readonly Color LastTryColour = new(1f, 1f, 1f, 0.4f);
     public static readonly Color EndMarkColour = Color.FromHex("#FF6B6B");
     public static readonly Color RimColour = new(1f, 1f, 1f, 0.3f);
@@ -28,7 +31,7 @@ public sealed class MapPanel
     private Color _background;
     private Vector2 _origin;
 
-    /// <summary>The card, in window pixels.</summary>
+    /// <summary>The card, in window pixels: the stage's shape inside the room the bar gives.</summary>
     public RectangleF box { get; private set; }
 
     /// <summary>How the stage maps onto the card.</summary>
@@ -65,10 +68,15 @@ public sealed class MapPanel
         }
         if (data != _data) Take(data, drawing, root);
         stage = stages.currentStage;
-        box = card;
         _origin = new Vector2(root.transform.position.X, root.transform.position.Y);
-        var inner = new RectangleF(card.X + 10f, card.Y + 10f, card.Width - 20f, card.Height - 20f);
-        view = StageDrawing.View.Fit(_drawing!.min - new Vector2(0.5f), _drawing.max + new Vector2(0.5f), inner);
+        // The card takes the stage's shape, centred in the room it has: a wide stage leaves the bar's foot and top
+        // free instead of a tall empty card.
+        var room = new RectangleF(card.X + PADDING, card.Y + PADDING, card.Width - 2f * PADDING, card.Height - 2f * PADDING);
+        var min = _drawing!.min - new Vector2(0.5f);
+        var max = _drawing.max + new Vector2(0.5f);
+        view = StageDrawing.View.Fit(min, max, room);
+        var used = (max - min) * view.pixelsPerUnit;
+        box = new RectangleF(room.center.X - used.X / 2f - PADDING, room.center.Y - used.Y / 2f - PADDING, used.X + 2f * PADDING, used.Y + 2f * PADDING);
         _background = ResourceManager.Instance?.bgChanger?.bg?.color ?? Color.Black;
 
         var player = ResourceManager.Instance?.player;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Windfold.Engine.Graphics;
+using Windfold.Engine.Raylib;
 using Windfold.Game.Content;
 using Windfold.Game.Tests.Harness;
 using Windfold.Pictures;
@@ -55,7 +56,10 @@ public sealed class SidePanelsWindowTests : IDisposable
         var (shot, panels) = Play("--fullscreen");
         Assert.True(panels.GetProperty("visible").GetBoolean(), $"a {shot.width}x{shot.height} fullscreen");
         var box = panels.GetProperty("map").GetProperty("box");
-        Assert.Equal(shot.width - SidePanels.MARGIN, box.GetProperty("x").GetSingle() + box.GetProperty("width").GetSingle(), 0.01f);
+        // The map's card is centred in the right bar of the monitor-wide window.
+        var frame = GameArea.Fit(shot.width, shot.height);
+        float bar = frame.X + frame.Width;
+        Assert.Equal((bar + shot.width) / 2f, box.GetProperty("x").GetSingle() + box.GetProperty("width").GetSingle() / 2f, 0.5f);
     }
 
     private static (byte, byte, byte) Picture(Color c) =>

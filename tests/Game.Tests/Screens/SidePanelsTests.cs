@@ -83,7 +83,11 @@ public sealed class SidePanelsTests
             var bars = Draw(h).bars;
             Assert.Equal(room, panels.mapShown);
             Assert.Equal(room, bars.Count > 0);
-            if (room) Assert.Equal(h.Scene.Input.window.rightBar.xMax - SidePanels.MARGIN, panels.map.box.xMax);
+            if (!room) continue;
+            var bar = h.Scene.Input.window.rightBar;
+            var box = panels.map.box;
+            Assert.Equal(bar.center.X, box.center.X, 0.01f);
+            Assert.True(box.X >= bar.X + SidePanels.MARGIN - 0.01f && box.xMax <= bar.xMax - SidePanels.MARGIN + 0.01f, $"{box} in {bar}");
         }
     }
 
@@ -324,7 +328,8 @@ public sealed class SidePanelsTests
         using var h = InPlay(1280, 720);
         h.Press(0.5f, 0.35f);
         h.Frames(60);
-        int Trail() => Draw(h).bars.Items().Count(c => c.kind == DrawKind.Line && c.color.r == 1f && c.color.g == 1f && c.color.a < 0.76f && c.color.a > 0f
+        var map = SidePanels.For(h.Scene)!.map;
+        int Trail() => Draw(h).bars.Items().Count(c => c.kind == DrawKind.Line && map.box.Contains(c.position) && c.color.r == 1f && c.color.a < 0.76f
                                                       && c.color != MapPanel.LastTryColour && c.color != MapPanel.RimColour);
         int full = Trail();
         PlayerOptions.SetReducedMotion(h.Scene, true);
