@@ -67,7 +67,9 @@ public static class Program
         verify.Options.Add(verifySeed);
         var player = new Option<string>("--player") { Description = "expert (perfect timing) or human (a person's sight, hand and pace)", DefaultValueFactory = _ => "expert" };
         var trials = new Option<int>("--trials") { Description = "With --player human: seeded trials a stage", DefaultValueFactory = _ => 20 };
+        var pins = new Option<string?>("--pins") { Description = "Also hold every flight (seed 1) to the one pinned in this file, as the test suite's pins; exit 1 if any moved" };
         verify.Options.Add(scripts);
+        verify.Options.Add(pins);
         verify.Options.Add(player);
         verify.Options.Add(trials);
         verify.SetAction(parse =>
@@ -87,7 +89,7 @@ public static class Program
             {
                 case "expert":
                     return VerifyStagesCommand.Run(first, last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out,
-                        scriptsDir: parse.GetValue(scripts));
+                        scriptsDir: parse.GetValue(scripts), pinsFile: parse.GetValue(pins));
                 case "human":
                     int n = parse.GetValue(trials);
                     if (n is < 1 or > 1000) return Usage("--trials needs a number from 1 to 1000");

@@ -14,8 +14,10 @@ public static class VerifyStagesCommand
 {
     /// <param name="scriptsDir">When given, each attempt's input is written there as StageN.txt, an input script
     /// that replays it (see <see cref="StageRun.Play"/>).</param>
+    /// <param name="pinsFile">When given, every flight must also be the one pinned there (<see cref="ReplayPins"/>),
+    /// or the exit is 1.</param>
     public static int Run(int first, int last, int seed, string? picturesDir, TextWriter output, string? assetsRoot = null, int? threads = null,
-        string? scriptsDir = null)
+        string? scriptsDir = null, string? pinsFile = null)
     {
         var clock = Stopwatch.StartNew();
         var cpuAtStart = Process.GetCurrentProcess().TotalProcessorTime;
@@ -60,9 +62,20 @@ public static class VerifyStagesCommand
         if (pictureFaults is not null)
             for (int k = 0; k < count; k++)
                 if (pictureFaults[k] is { } fault) output.WriteLine($"Stage{first + k}.png could not be written: {fault}");
+        bool pinsHeld = pinsFile is null || HeldToPins(results, assets, pinsFile, output);
         output.WriteLine(HumanProof.Cost(results, cpuAtStart));
         output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} of {1} stages won ({2:0.0} s)", won, count, clock.Elapsed.TotalSeconds));
-        return won == count ? 0 : 1;
+        return won == count && pinsHeld ? 0 : 1;
+    }
+
+    private static bool HeldToPins(StageRunResult[] results, string assets, string pinsFile, TextWriter output)
+    {
+        var flights = results.Where(r => r.fileLoaded).Select(r => ReplayPins.Flight.Of(r, assets)).ToList();
+        var (moved, edited) = ReplayPins.Compare(flights, ReplayPins.Read(pinsFile));
+        if (edited.Count > 0) output.WriteLine($"pins: not compared, edited since pinned: stages {string.Join(", ", edited)}");
+        foreach (string flight in moved) output.WriteLine("pins: moved, " + flight);
+        output.WriteLine($"pins: {flights.Count - edited.Count - moved.Count} of {flights.Count - edited.Count} flights as pinned in {pinsFile}");
+        return moved.Count == 0;
     }
 
     /// <summary>"7" or "3-12" as a range of stage numbers within 1 … 50; null when it is not one.</summary>

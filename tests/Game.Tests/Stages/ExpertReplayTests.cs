@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Security.Cryptography;
 using Windfold.Automation;
+using Flight = Windfold.Automation.ReplayPins.Flight;
 using Windfold.Game.Content;
 using Windfold.Game.Tests.Harness;
 using Xunit.Abstractions;
@@ -24,35 +23,6 @@ public sealed class ExpertReplayTests(ITestOutputHelper output)
     private const string Remake = PinVariable + "=1 dotnet test tests/Game.Tests --filter ExpertReplayTests";
     private static string PinFile => Path.Combine(RepoPaths.Root, "tests", "Game.Tests", "Stages", "ExpertReplays.txt");
 
-    /// <summary>One stage's flight, as one line of the pin file.</summary>
-    private sealed record Flight(int stage, string stageHash, string outcome, float secondsLeft, int points, int frames, ulong poseHash)
-    {
-        public string Line => string.Join(' ', stage.ToString(CultureInfo.InvariantCulture), stageHash, outcome.Replace(' ', '_'),
-            secondsLeft.ToString("R", CultureInfo.InvariantCulture), points.ToString(CultureInfo.InvariantCulture),
-            frames.ToString(CultureInfo.InvariantCulture), poseHash.ToString("x16", CultureInfo.InvariantCulture));
-
-        public static Flight Parse(string line)
-        {
-            var f = line.Split(' ', StringSplitOptions.RemoveEmptyEntries);
-            return new Flight(int.Parse(f[0], CultureInfo.InvariantCulture), f[1], f[2].Replace('_', ' '),
-                float.Parse(f[3], CultureInfo.InvariantCulture), int.Parse(f[4], CultureInfo.InvariantCulture),
-                int.Parse(f[5], CultureInfo.InvariantCulture), ulong.Parse(f[6], NumberStyles.HexNumber, CultureInfo.InvariantCulture));
-        }
-
-        /// <summary>What differs from <paramref name="pinned"/>, or null when the flight is the same to the bit.</summary>
-        public string? DifferenceFrom(Flight pinned)
-        {
-            var diffs = new List<string>();
-            if (outcome != pinned.outcome) diffs.Add($"{pinned.outcome} → {outcome}");
-            if (BitConverter.SingleToUInt32Bits(secondsLeft) != BitConverter.SingleToUInt32Bits(pinned.secondsLeft))
-                diffs.Add($"seconds left {pinned.secondsLeft:R} → {secondsLeft:R}");
-            if (points != pinned.points) diffs.Add($"points {pinned.points} → {points}");
-            if (frames != pinned.frames) diffs.Add($"frames {pinned.frames} → {frames}");
-            if (poseHash != pinned.poseHash) diffs.Add("the tissue's path");
-            return diffs.Count == 0 ? null : string.Join(", ", diffs);
-        }
-    }
-
     [Fact]
     public void Every_stage_is_flown_exactly_as_pinned()
     {
@@ -63,9 +33,7 @@ public sealed class ExpertReplayTests(ITestOutputHelper output)
         var parallel = new ParallelOptions { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 2) };
         Parallel.ForEach(Enumerable.Range(1, StageFiles.COUNT).Reverse(), parallel, stage =>
         {
-            var run = StageRun.Play(stage, Seed, assets);
-            flights[stage - 1] = new Flight(stage, HashOf(StageFiles.PathOf(assets, stage)), run.outcome, run.secondsLeft, run.points,
-                run.frames, run.poseHash);
+            flights[stage - 1] = Flight.Of(StageRun.Play(stage, Seed, assets), assets);
         });
 
         if (Environment.GetEnvironmentVariable(PinVariable) == "1")
@@ -80,22 +48,9 @@ public sealed class ExpertReplayTests(ITestOutputHelper output)
         }
 
         Assert.True(File.Exists(PinFile), $"no pins at {PinFile}; make them with {Remake}");
-        var pinned = File.ReadLines(PinFile).Where(l => l.Length > 0 && l[0] != '#').Select(Flight.Parse).ToDictionary(f => f.stage);
-        var moved = new List<string>();
-        var edited = new List<int>();
-        foreach (var flight in flights)
-        {
-            if (!pinned.TryGetValue(flight.stage, out var pin) || pin.stageHash != flight.stageHash)
-            {
-                edited.Add(flight.stage);
-                continue;
-            }
-            if (flight.DifferenceFrom(pin) is { } diff) moved.Add($"stage {flight.stage}: {diff}");
-        }
+        var (moved, edited) = ReplayPins.Compare(flights, ReplayPins.Read(PinFile));
         if (edited.Count > 0) output.WriteLine($"not compared, edited since pinned: stages {string.Join(", ", edited)}");
         Assert.True(moved.Count == 0,
             $"{moved.Count} flights moved:\n{string.Join('\n', moved)}\nIf that is meant, make the pins again: {Remake}");
     }
-
-    private static string HashOf(string file) => Convert.ToHexString(SHA256.HashData(File.ReadAllBytes(file)))[..16].ToLowerInvariant();
 }

@@ -143,6 +143,32 @@ public sealed class VerifyStagesTests : IDisposable
         Assert.Contains("1 of 1 stages won", output.ToString());
     }
 
+    [Fact]
+    public void Held_to_pins_verify_exits_1_when_a_flight_moved_and_leaves_out_a_stage_edited_since_it_was_pinned()
+    {
+        var flown = ReplayPins.Flight.Of(StageRun.Play(1, 1, _assets), _assets);
+        string pins = Path.Combine(_dir, "pins.txt");
+        (int exit, string output) Verify(ReplayPins.Flight pinned)
+        {
+            File.WriteAllLines(pins, ["# stage hash outcome left points frames pose", pinned.Line]);
+            var output = new StringWriter();
+            int exit = VerifyStagesCommand.Run(1, 1, seed: 1, null, output, _assets, threads: 1, pinsFile: pins);
+            return (exit, output.ToString());
+        }
+
+        var same = Verify(flown);
+        Assert.Equal(0, same.exit);
+        Assert.Contains("pins: 1 of 1 flights as pinned", same.output);
+
+        var moved = Verify(flown with { frames = flown.frames + 1, poseHash = flown.poseHash ^ 1 });
+        Assert.Equal(1, moved.exit);
+        Assert.Contains($"pins: moved, stage 1: frames {flown.frames + 1} → {flown.frames}, the tissue's path", moved.output);
+
+        var edited = Verify(flown with { stageHash = "0000000000000000", frames = 1 });
+        Assert.Equal(0, edited.exit);
+        Assert.Contains("pins: not compared, edited since pinned: stages 1", edited.output);
+    }
+
     public static TheoryData<string, (int, int)?> Ranges => new()
     {
         { "7", (7, 7) },
