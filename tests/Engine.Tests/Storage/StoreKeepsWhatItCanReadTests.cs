@@ -134,6 +134,28 @@ public sealed class StoreKeepsWhatItCanReadTests : IDisposable
         Assert.True((long)old.ExecuteScalar()! >= 1);
     }
 
+    [Fact]
+    public void A_save_of_another_layout_that_cannot_be_written_is_still_read_and_left_as_it_is()
+    {
+        StoreProgress();
+        using (var raw = Raw())
+        {
+            Execute(raw, "ALTER TABLE prefs RENAME TO saved");
+            Execute(raw, "CREATE VIEW prefs AS SELECT key, kind, value FROM saved");
+        }
+        Directory.CreateDirectory(DbPath + "-wal");
+        byte[] before = File.ReadAllBytes(DbPath);
+
+        using (var store = Open())
+        {
+            Assert.False(store.IsPersistent);
+            Assert.Equal((7, 300), (store.GetInt("Stage", 1), store.GetInt("HighScore", 0)));
+        }
+        Assert.Contains("will not be kept", Assert.Single(_warnings));
+        Assert.Equal(before, File.ReadAllBytes(DbPath));
+        AssertNothingMovedAside();
+    }
+
     public static TheoryData<string, string> NothingToRead => new()
     {
         { "a file of 0 bytes", "was an empty file" },
