@@ -35,6 +35,10 @@ public sealed partial class SqlitePreferenceStore
     private int _transactionDepth;
     private int _groupStart;
     private bool _writeFailing;
+
+    // Set once changes have been given up: the file may then hold less than memory does, so no set is taken for one
+    // the file already holds.
+    private bool _fileBehind;
     private string _heldUpBy = "";
     private volatile string? _notKept;
     private bool _disposed;
@@ -212,6 +216,7 @@ public sealed partial class SqlitePreferenceStore
         if (passing)
             return false;
         _kept.Clear();
+        _fileBehind = true;
         return true;
     }
 

@@ -246,7 +246,7 @@ public sealed partial class SqlitePreferenceStore : IPreferenceStore
         ThrowIfDisposed();
         // The value the file already holds (start-up writes every score back as it read it) needs no commit, and a
         // change held up by another program is then only what really changed.
-        if (_cache.Holds(key, value) && !Touches(key))
+        if (!_fileBehind && _cache.Holds(key, value) && !Touches(key))
             return;
         Keep(Change.Upsert(key, value.Kind, stored));
         _cache.Put(key, value);

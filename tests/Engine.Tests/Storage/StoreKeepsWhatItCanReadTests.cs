@@ -315,5 +315,9 @@ public sealed class StoreKeepsWhatItCanReadTests : IDisposable
         using var read = raw2.CreateCommand();
         read.CommandText = "SELECT value FROM prefs WHERE key = 'Stage'";
         Assert.Equal(1L, read.ExecuteScalar());
+
+        // The same value set again still reaches the file, which never got it.
+        store.SetInt("Stage", 2);
+        Assert.Equal(2L, read.ExecuteScalar());
     }
 }
