@@ -66,14 +66,13 @@ public sealed class StagePilot : IStagePlayer
     private readonly Vector2[] _at;     // route samples
     private readonly float[] _speed;    // planned speed at each sample
     private readonly List<Zone> _zones = new();
-    private readonly float[] _segStart; // arc length at each guide point
+    private readonly GuideRoute _guide;
     private readonly float _length;
 
     private bool _down;
     private bool _blowing;
     private int _onFrames;
     private Vector2 _lastOffset;
-    private int _segment;
     private float _progress;
     private float _pace;
     private float _frameSeconds = 1f / 30f;
@@ -97,10 +96,8 @@ public sealed class StagePilot : IStagePlayer
         _directions = handSpeed > 0f ? Directions / 2 : Directions;
         _screenMargin = ScreenMargin + extraScreenMargin;
         _route = [.. course.Route];
-        var route = _route;
-        _segStart = new float[route.Length];
-        for (int i = 1; i < route.Length; i++) _segStart[i] = _segStart[i - 1] + Vector2.Distance(route[i - 1], route[i]);
-        _length = _segStart[^1];
+        _guide = new GuideRoute(_route);
+        _length = _guide.Length;
         int n = Math.Max(2, (int)MathF.Ceiling(_length / Step) + 1);
         _at = new Vector2[n];
         _speed = new float[n];
@@ -492,35 +489,7 @@ public sealed class StagePilot : IStagePlayer
     }
 
     /// <summary>Where the tissue is along the route: the nearest point of the segments about the last one.</summary>
-    private void Track(Vector2 p)
-    {
-        var route = _route;
-        if (route.Length < 2)
-        {
-            _progress = 0f;
-            return;
-        }
-        float best = float.PositiveInfinity;
-        int bestSeg = _segment;
-        float bestS = _progress;
-        int from = Math.Max(0, _segment - 1), to = Math.Min(route.Length - 2, _segment + 2);
-        for (int i = from; i <= to; i++)
-        {
-            var a = route[i];
-            var ab = route[i + 1] - a;
-            float len2 = ab.LengthSquared();
-            float t = len2 > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / len2, 0f, 1f) : 0f;
-            float dist = Vector2.Distance(p, a + ab * t);
-            if (dist < best - 1e-4f)
-            {
-                best = dist;
-                bestSeg = i;
-                bestS = _segStart[i] + t * MathF.Sqrt(len2);
-            }
-        }
-        _segment = bestSeg;
-        _progress = bestS;
-    }
+    private void Track(Vector2 p) => _progress = _guide.Track(p, _progress);
 
     /// <summary>
     /// Whether the tissue, setting off now from <paramref name="s"/> at <paramref name="speed"/> along the route
@@ -560,26 +529,9 @@ public sealed class StagePilot : IStagePlayer
         return _speed[i];
     }
 
-    private Vector2 PointAt(float s)
-    {
-        var route = _route;
-        if (route.Length == 1) return route[0];
-        int i = 0;
-        while (i < route.Length - 2 && _segStart[i + 1] < s) i++;
-        float len = _segStart[i + 1] - _segStart[i];
-        float t = len > 0f ? Math.Clamp((s - _segStart[i]) / len, 0f, 1f) : 0f;
-        return Vector2.Lerp(route[i], route[i + 1], t);
-    }
+    private Vector2 PointAt(float s) => _guide.PointAt(s);
 
-    private Vector2 Tangent(float s)
-    {
-        var route = _route;
-        if (route.Length == 1) return Vector2.UnitY;
-        int i = 0;
-        while (i < route.Length - 2 && _segStart[i + 1] < s) i++;
-        var d = route[i + 1] - route[i];
-        return d.LengthSquared() > 0f ? Vector2.Normalize(d) : Vector2.UnitY;
-    }
+    private Vector2 Tangent(float s) => _guide.Tangent(s);
 
     /// <summary>
     /// The speed to fly at each point of the route: the cruise, less where the walls are close, slow into sharp
@@ -604,7 +556,7 @@ public sealed class StagePilot : IStagePlayer
             float cos = Math.Clamp(Vector2.Dot(Vector2.Normalize(a), Vector2.Normalize(b)), -1f, 1f);
             float turn = MathF.Acos(cos) * 180f / MathF.PI;
             float limit = MathF.Max(SlowSpeed, Cruise * (1f - turn / 140f));
-            int at = Math.Clamp((int)MathF.Round(_segStart[k] / Step), 0, n - 1);
+            int at = Math.Clamp((int)MathF.Round(_guide.StartOf(k) / Step), 0, n - 1);
             _speed[at] = MathF.Min(_speed[at], limit);
         }
         for (int i = n - 2; i >= 0; i--) _speed[i] = MathF.Min(_speed[i], MathF.Sqrt(_speed[i + 1] * _speed[i + 1] + 2f * Brake * Step));
