@@ -72,6 +72,26 @@ public static class Program
         verify.Options.Add(pins);
         verify.Options.Add(player);
         verify.Options.Add(trials);
+        var threads = new Option<int?>("--threads") { Description = "Play this many attempts at once (default: one a core)" };
+        verify.Options.Add(threads);
+        // A person's limits, for --player human; the defaults are an ordinary player's.
+        var ordinary = HumanLimits.Default;
+        Option<float> Limit(string name, string description, float value)
+        {
+            var option = new Option<float>(name) { Description = description, DefaultValueFactory = _ => value };
+            verify.Options.Add(option);
+            return option;
+        }
+        var sightMs = Limit("--sight-ms", "With --player human: how late the player sees the screen, ms", ordinary.sightSeconds * 1000f);
+        var lagMs = Limit("--lag-ms", "With --player human: from a decision to the hand setting off, ms", ordinary.lagSeconds * 1000f);
+        var decideMs = Limit("--decide-ms", "With --player human: the least time between two new aims, ms", ordinary.decideSeconds * 1000f);
+        var handSpeed = Limit("--hand-speed", "With --player human: the hand's top speed, screen heights a second", ordinary.handSpeed);
+        var drift = Limit("--drift", "With --player human: the slow wander of the aim at its widest, a share of the screen height", ordinary.drift);
+        var pace = Limit("--pace", "With --player human: a share of a comfortable speed along the route", ordinary.pace);
+        var modelError = Limit("--model-error", "With --player human: how far off its sense of the wind may be, each way (0.2: ±20%), drawn per trial", ordinary.modelError);
+        var rhythmError = Limit("--rhythm-error", "With --player human: how far off its timing of a moving piece may be, each way, seconds, drawn per trial", ordinary.rhythmError);
+        var box = new Option<bool>("--box") { Description = "With --player human: also play the corners of slower people, one limit at a time, 10 trials each" };
+        verify.Options.Add(box);
         verify.SetAction(parse =>
         {
             var range = VerifyStagesCommand.ParseRange(parse.GetValue(stagesRange)!);
@@ -89,12 +109,17 @@ public static class Program
             {
                 case "expert":
                     return VerifyStagesCommand.Run(first, last, parse.GetValue(verifySeed), parse.GetValue(pictures), Console.Out,
-                        scriptsDir: parse.GetValue(scripts), pinsFile: parse.GetValue(pins));
+                        threads: parse.GetValue(threads), scriptsDir: parse.GetValue(scripts), pinsFile: parse.GetValue(pins));
                 case "human":
                     int n = parse.GetValue(trials);
                     if (n is < 1 or > 1000) return Usage("--trials needs a number from 1 to 1000");
+                    var limits = new HumanLimits(parse.GetValue(sightMs) / 1000f, parse.GetValue(lagMs) / 1000f,
+                        parse.GetValue(decideMs) / 1000f, parse.GetValue(handSpeed), parse.GetValue(drift), parse.GetValue(pace),
+                        parse.GetValue(modelError), parse.GetValue(rhythmError));
+                    if (limits.Fault() is { } fault) return Usage(fault);
                     return HumanProof.Run(first, last, parse.GetValue(verifySeed), n, parse.GetValue(pictures), Console.Out,
-                        scriptsDir: parse.GetValue(scripts), progress: Console.IsErrorRedirected ? null : Console.Error);
+                        threads: parse.GetValue(threads), scriptsDir: parse.GetValue(scripts),
+                        progress: Console.IsErrorRedirected ? null : Console.Error, limits: limits, box: parse.GetValue(box));
                 default:
                     return Usage("--player needs expert or human");
             }

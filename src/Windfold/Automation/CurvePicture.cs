@@ -7,19 +7,15 @@ namespace Windfold.Automation;
 
 /// <summary>
 /// curve.png: the difficulty curve at a glance. Seconds left per stage for the expert (white) and the human-like
-/// player (orange: its median, and its lowest win as a thinner line), over the band the stages aim for: from 30–40
-/// seconds left at stage 1 down to 5–15 at stage 50, with the floor of 3 seconds marked.
+/// player (orange: its median, and its lowest win as a thinner line); under the player's median a band reaches
+/// down to the median of the box's worst corner at that stage (the slower person's margin), with the floor of
+/// 3 seconds marked.
 /// </summary>
 public static class CurvePicture
 {
     private const int Width = 1100, Height = 620;
     private const float Left = 70f, Right = 30f, Bottom = 60f, Top = 60f;
     private const float MaxSeconds = 60f;
-
-    /// <summary>The band's lower edge at a stage: 30 s at the first, falling evenly to 5 s at the fiftieth.</summary>
-    public static float BandLow(int stage) => 30f - 25f * (stage - 1) / 49f;
-
-    public const float BandWidth = 10f;
 
     public static RgbaImage Draw(string assetsRoot, IReadOnlyList<HumanStageResult> results)
     {
@@ -30,13 +26,15 @@ public static class CurvePicture
         float X(float stage) => Left + (last == first ? plotW / 2f : (stage - first) / (last - first) * plotW);
         float Y(float seconds) => Bottom + Math.Clamp(seconds, 0f, MaxSeconds) / MaxSeconds * plotH;
 
-        // The goal's band, one thin column per pixel, and the floor.
-        var band = Color.FromHex("#8FD694").WithAlpha(0.22f);
+        // The worst corner's band, one thin column per two pixels, between the player's median and the corner's.
+        var band = StagePicture.HumanColour.WithAlpha(0.25f);
         for (float x = X(first); x < X(last) + 1f; x += 2f)
         {
             float stage = last == first ? first : first + (x - Left) / plotW * (last - first);
-            int n = (int)MathF.Round(stage);
-            list.AddRect(new Vector2(x, Y(BandLow(n))), new Vector2(2f, Y(BandLow(n) + BandWidth) - Y(BandLow(n))), band);
+            if (Between(results, stage, r => r.medianLeft) is not { } top) continue;
+            float bottom = Between(results, stage, r => r.worstCorner is { } c ? c.medianLeft ?? 0f : null) ?? top;
+            if (bottom >= top) continue;
+            list.AddRect(new Vector2(x, Y(bottom)), new Vector2(2f, Y(top) - Y(bottom)), band);
         }
         var grid = new Color(1f, 1f, 1f, 0.12f);
         for (int s = 0; s <= 60; s += 10)
@@ -54,10 +52,20 @@ public static class CurvePicture
         Series(list, results, r => r.medianLeft, X, Y, 3f, human, 5f);
         Series(list, results, r => r.expert is { won: true } e ? e.secondsLeft : null, X, Y, 3f, Color.White, 4f);
 
-        list.AddText("SECONDS LEFT PER STAGE   EXPERT (WHITE)   HUMAN-LIKE MEDIAN AND LOWEST (ORANGE)   GOAL (GREEN)",
+        list.AddText("SECONDS LEFT PER STAGE   EXPERT (WHITE)   HUMAN-LIKE MEDIAN AND LOWEST (ORANGE)   DOWN TO THE BOX'S WORST CORNER (BAND)",
             new Vector2(Left, Height - 18f), 18f, Color.White);
         using var renderer = new PictureRenderer(assetsRoot);
         return renderer.Render(list, Width, Height);
+    }
+
+    /// <summary>A value between two neighbouring stages, straight from one to the other; null where either has none.</summary>
+    private static float? Between(IReadOnlyList<HumanStageResult> results, float stage, Func<HumanStageResult, float?> value)
+    {
+        int k = Math.Clamp((int)MathF.Floor(stage) - results[0].stage, 0, results.Count - 1);
+        int next = Math.Min(k + 1, results.Count - 1);
+        if (value(results[k]) is not { } a || value(results[next]) is not { } b) return null;
+        float t = Math.Clamp(stage - results[k].stage, 0f, 1f);
+        return a + (b - a) * t;
     }
 
     /// <summary>One player's line across the stages, broken where a stage has no value, with a dot per stage.</summary>

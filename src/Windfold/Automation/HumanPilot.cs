@@ -5,133 +5,283 @@ using Windfold.Engine.Graphics;
 namespace Windfold.Automation;
 
 /// <summary>
-/// A player with a person's limits, to prove that people (not only a perfect hand) can win a stage. It decides as the
-/// expert does (<see cref="StagePilot"/>, at a slower pace), but:
-/// <list type="bullet">
-/// <item>it sees the tissue <see cref="SightDelay"/> late;</item>
-/// <item>its finger gets where it means it to go <see cref="FingerLag"/> after it decides, and no faster than a hand
-/// moves a mouse;</item>
-/// <item>so it anticipates: from its late look and the moves its hand has made and is making, it works out where the
-/// tissue will be when the finger gets there, and decides for that moment;</item>
-/// <item>its aim wanders: a slow drift of up to <see cref="DriftShare"/> of the screen and a small jitter each frame;</item>
-/// <item>it flies at <see cref="Pace"/> of the expert's speeds and keeps its finger, drift and all, off the banner.</item>
-/// </list>
-/// The camera keeps the tissue still on the screen, so the finger's place on the screen is its place from the tissue:
-/// that is what the player remembers of its hand. All its noise comes from the seed and the trial's number, so a
-/// trial repeats exactly.
+/// A player with only what a person has, to prove that people can win a stage. It knows the route, as someone who
+/// has seen the stage before, and flies it with the blower as a throttle: every <see cref="HumanLimits.decideSeconds"/>
+/// it looks at the screen (seen <see cref="HumanLimits.sightSeconds"/> late: the tissue's place, its speed as judged
+/// from how it moved, the walls and moving pieces that have been on the screen), picks a point a little ahead on
+/// the route and a speed it likes there, and puts the blower where its own rough sense of the wind
+/// (<see cref="WindSense"/>) says the tissue heads there at that speed; or lifts its finger to let the tissue drift
+/// down. Each aim is one movement of the hand (<see cref="HumanHand"/>). Before a stretch that a moving piece sweeps
+/// it hovers until the piece's rhythm, learned by watching it and off by an error of its own, says the way stays
+/// open for the crossing, then goes.
+/// <para>It never reads the tissue's body or steps the game's physics: what it was shown, its sense of the wind and
+/// the rhythm it keeps in mind are all it decides on. All its noise comes from the
+/// seed and the trial's number, so a trial repeats exactly.</para>
 /// </summary>
 public sealed class HumanPilot : IStagePlayer
 {
-    public const float SightDelay = 0.2f;
-    public const float FingerLag = 0.1f;
-    public const float Pace = 0.7f;
+    // A comfortable flight: its speed in the open and in narrow room, and the dash through a moving piece's sweep.
+    public const float Cruise = 2.6f;
+    private const float NarrowSpeed = 1.1f;
+    private const float DashSpeed = 3f;
+    private const float TissueHalf = 0.5f;          // half the tissue's side: the room it needs beside the route
+    private const float TissueReach = 0.72f;        // its half diagonal: how far it reaches when turned
+    private const float HazardMargin = 0.4f;        // the room it wants between itself and a moving piece
+    private const float LookAhead = 1.4f;           // how far along the route it heads for, at the least, in units
+    private const float LeadSeconds = 0.7f;         // and at speed: where it will be this long from now
+    private const float Approach = 2.5f;            // how far before a piece's sweep it starts timing its crossing
+    private const float WaitBack = 1.2f;            // where it hovers, that far before the sweep
+    private const float HoverGain = 1.2f;           // how briskly it closes on its hover point, per second
+    private const float StartDelay = 0.3f;          // from deciding to go to the tissue moving at speed
+    private const float RouteStep = 0.1f;
 
-    /// <summary>How far a hand moves the pointer in a second, in screen heights: a brisk sweep of a mouse, about
-    /// 5000 pixels a second on a window 960 high.</summary>
-    public const float HandSpeed = 5f;
+    /// <summary>How far from the screen's sides, the banner and the top band the finger keeps, as a share of the
+    /// screen height, beside its wander.</summary>
+    private const float EdgeMargin = 0.015f;
 
-    /// <summary>The slow wander of the aim at its widest, and the jitter of a frame, as shares of the screen height.</summary>
-    public const float DriftShare = 0.02f, JitterShare = 0.003f;
-
-    /// <summary>The banner's share of the screen (it lies along the bottom) and the top tenth, which does not blow.</summary>
-    private const float BannerShare = 0.1f, TopShare = 0.1f;
-
-    private readonly StagePilot _planner;
+    private readonly StageCourse _course;
+    private readonly GuideRoute _route;
+    private readonly HumanLimits _limits;
+    private readonly WindSense _wind;
+    private readonly HumanEye _eye;
     private readonly Random _noise;
-    private readonly int _sightFrames, _handFrames;
-    private readonly (Vector2 p, Vector2 v)[] _seen;   // what reaches the eye, a frame a slot
-    private readonly Vector2[] _hand;                  // the finger's place from the tissue, a frame a slot, past and planned
-    private readonly Vector2[] _ahead;
-    private readonly float[] _driftFrequency = new float[4];
-    private readonly float[] _driftPhase = new float[4];
-    private int _frame;
-    private bool _down;
-    private Vector2 _finger;                           // on the screen, in pixels
+    private readonly float[] _rhythmError;          // per moving piece, seconds
+    private readonly List<Zone> _zones = new();
+    private readonly float _pressClearance;
+    private readonly float _bannerShare, _topShare;
+    private readonly Queue<(float at, Vector2 aim, bool touching)> _sent = new();
+    private HumanHand? _hand;
+    private float _now, _nextDecision, _progress;
+    private int _zone;
+    private bool _committed, _touched;
 
-    public HumanPilot(StageCourse course, StagePilot.Feel feel, int seed, int trial, float frameSeconds = 1f / 30f)
+    /// <param name="pressClearance">How near the tissue a press puffs it (the tap's swell), from the tissue's middle.</param>
+    /// <param name="bannerShare">The share of the screen's height the banner takes along its bottom.</param>
+    /// <param name="topShare">The share along the top where a press does not blow.</param>
+    public HumanPilot(StageCourse course, StagePilot.Feel feel, HumanLimits limits, int seed, int trial, float frameSeconds,
+        float pressClearance, float bannerShare, float topShare)
     {
-        // The wander and the jitter take room from the screen's edges: half a tissue more than the expert keeps.
-        _planner = new StagePilot(course, feel, Pace, extraScreenMargin: 0.6f, handSpeed: HandSpeed);
+        _course = course;
+        _route = new GuideRoute(course.Route);
+        _limits = limits;
         _noise = new Random(unchecked(seed * 1_000_003 + trial * 7919 + 17));
-        _sightFrames = Math.Max(1, (int)MathF.Round(SightDelay / frameSeconds));
-        _handFrames = Math.Max(1, (int)MathF.Round(FingerLag / frameSeconds));
-        _seen = new (Vector2, Vector2)[_sightFrames + 1];
-        _hand = new Vector2[_sightFrames + _handFrames + 2];
-        _ahead = new Vector2[_sightFrames + _handFrames];
-        for (int k = 0; k < 4; k++)
-        {
-            // Slow sways, a cycle every 2 to 8 seconds.
-            _driftFrequency[k] = 2f * MathF.PI / (2f + 6f * _noise.NextSingle());
-            _driftPhase[k] = 2f * MathF.PI * _noise.NextSingle();
-        }
+        _wind = new WindSense(feel, limits.modelError * (2f * _noise.NextSingle() - 1f));
+        _rhythmError = new float[course.Movers.Count];
+        for (int m = 0; m < _rhythmError.Length; m++) _rhythmError[m] = limits.rhythmError * (2f * _noise.NextSingle() - 1f);
+        _eye = new HumanEye(course, limits.sightSeconds, frameSeconds, bannerShare);
+        _pressClearance = pressClearance;
+        _bannerShare = bannerShare;
+        _topShare = topShare;
+        FindZones();
     }
 
-    public float Progress => _planner.Progress;
+    public float Progress => _progress;
 
-    public float RouteLength => _planner.RouteLength;
+    public float RouteLength => _route.Length;
 
-    /// <summary>Moves the finger for this frame: the tissue is really at <paramref name="p"/> moving at
-    /// <paramref name="v"/>, but the player sees it as it was a moment ago.</summary>
+    /// <summary>A stretch of the route that some moving pieces sweep.</summary>
+    private sealed record Zone(float start, float end, int[] movers);
+
+    /// <summary>Moves the finger for this frame. The tissue's place comes in as the screen shows it (in its
+    /// middle); its velocity, which no person sees, is not read.</summary>
     public void Steer(InputState input, Camera cam, Vector2 p, Vector2 v, float frameSeconds)
     {
-        if (_frame == 0)
+        float height = input.screenHeight, width = input.screenWidth;
+        _hand ??= new HumanHand(_noise, height, _limits.handSpeed, _limits.drift,
+            new Vector2(0.5f * width, 0.3f * height),
+            new Vector2(EdgeMargin * height, (_bannerShare + EdgeMargin) * height),
+            new Vector2(width - EdgeMargin * height, (1f - _topShare - EdgeMargin) * height));
+        _eye.Look(p, new Vector2(cam.halfWidth, cam.orthographicSize));
+        if (_now >= _nextDecision - 1e-4f)
         {
-            for (int k = 0; k < _seen.Length; k++) _seen[k] = (p, v);
-            var rest = _planner.Away(cam);
-            for (int k = 0; k < _hand.Length; k++) _hand[k] = rest;
+            Decide(cam, width, height);
+            _nextDecision = _now + _limits.decideSeconds;
         }
-        _seen[_frame % _seen.Length] = (p, v);
-        var (seenP, seenV) = _seen[(_frame + 1) % _seen.Length];
-
-        // From that late look, through the finger's places since and those it is already on its way to, to the
-        // moment a decision taken now reaches the screen. A finger placed in a frame blows in the next one's physics.
-        for (int k = 0; k < _ahead.Length; k++) _ahead[k] = _hand[(_frame - _sightFrames - 1 + k + 2 * _hand.Length) % _hand.Length];
-        var (then, thenV) = _planner.Foresee(seenP, seenV, _ahead, frameSeconds);
-        var offset = _planner.Decide(cam, then, thenV, frameSeconds);
-        _hand[(_frame + _handFrames) % _hand.Length] = offset;
-
-        // The finger goes now where it was sent FingerLag ago, as fast as a hand goes, its aim wandering.
-        float height = input.screenHeight;
-        // The camera is on the tissue: the finger's place from the middle of the view is its place from the tissue.
-        var there = cam.WorldToScreenPoint(cam.transform.position + new Vector3(_hand[_frame % _hand.Length], 0f));
-        var meant = new Vector2(there.X, there.Y);
-        var aim = meant + Wander(_frame * frameSeconds) * height;
-        if (_frame == 0)
+        while (_sent.Count > 0 && _sent.Peek().at <= _now + 1e-4f)
         {
-            _finger = aim;
+            var (_, aim, touching) = _sent.Dequeue();
+            _hand.MoveTo(aim, touching, _now);
         }
-        else
-        {
-            var step = aim - _finger;
-            float most = HandSpeed * height * frameSeconds;
-            if (step.Length() > most) step *= most / step.Length();
-            _finger += step;
-        }
-        _finger = Vector2.Clamp(_finger,
-            new Vector2(0.01f * input.screenWidth, (BannerShare + 0.01f) * height),
-            new Vector2(0.99f * input.screenWidth, (1f - TopShare - 0.01f) * height));
-
-        input.SetPointer(true, _finger);
-        _down = true;
-        _frame++;
+        var at = _hand.Step(_now, frameSeconds);
+        if (_hand.Down) _touched = true;
+        // A lifted finger before the first touch leaves the pointer alone: the menu's Play was the last press.
+        if (_hand.Down || _touched) input.SetPointer(_hand.Down, at);
+        _now += frameSeconds;
     }
 
-    /// <summary>Lifts the finger (after the result).</summary>
     public void Release(InputState input)
     {
-        if (_down) input.Release();
-        _down = false;
+        if (_hand is { Down: true }) input.Release();
     }
 
-    /// <summary>The aim's wander at a moment, as shares of the screen height: slow sways plus this frame's jitter.</summary>
-    private Vector2 Wander(float t)
+    /// <summary>One look and one new aim.</summary>
+    private void Decide(Camera cam, float width, float height)
     {
-        // Two sways an axis, so the drift stays within DriftShare in any direction.
-        float amplitude = DriftShare / (2f * MathF.Sqrt(2f));
-        var drift = new Vector2(
-            amplitude * (MathF.Sin(_driftFrequency[0] * t + _driftPhase[0]) + MathF.Sin(_driftFrequency[1] * t + _driftPhase[1])),
-            amplitude * (MathF.Sin(_driftFrequency[2] * t + _driftPhase[2]) + MathF.Sin(_driftFrequency[3] * t + _driftPhase[3])));
-        var jitter = new Vector2(_noise.NextSingle() - 0.5f, _noise.NextSingle() - 0.5f) * (2f * JitterShare);
-        return drift + jitter;
+        // Where the tissue will be when this aim takes hold: from the late look, on at the speed it seemed to go.
+        float lead = _limits.sightSeconds + _limits.lagSeconds + HumanHand.ShortestMove;
+        var seen = _eye.Tissue;
+        var judged = _eye.JudgedSpeed;
+        var p = seen + judged * lead;
+        _progress = _route.Track(p, _progress);
+
+        var wanted = Wanted(p);
+        var offset = _wind.Place(wanted);
+        // The camera keeps the tissue in the middle of the screen: the blower's place from the tissue is its
+        // place from the middle, at the screen's scale.
+        float perUnit = height / (2f * cam.orthographicSize);
+        var middle = new Vector2(0.5f * width, 0.5f * height);
+        if (offset is not { } o)
+        {
+            Send(_hand!.Planned, touching: false);
+            return;
+        }
+        if (!_hand!.Down && o.Length() < _pressClearance) o *= _pressClearance / o.Length();
+        o = InView(o, perUnit, width, height);
+        Send(middle + o * perUnit, touching: true);
+    }
+
+    private void Send(Vector2 aim, bool touching) => _sent.Enqueue((_now + _limits.lagSeconds, aim, touching));
+
+    /// <summary>The offset shortened along its own way until the finger stays on the play area with room for its wander.</summary>
+    private Vector2 InView(Vector2 o, float perUnit, float width, float height)
+    {
+        float margin = (EdgeMargin + _limits.drift) * height;
+        var half = new Vector2(0.5f * width - margin, 0.5f * height - margin);
+        float low = -(0.5f - _bannerShare) * height + margin, high = (0.5f - _topShare) * height - margin;
+        var s = o * perUnit;
+        float f = 1f;
+        if (s.X > half.X) f = MathF.Min(f, half.X / s.X);
+        if (s.X < -half.X) f = MathF.Min(f, -half.X / s.X);
+        if (s.Y > high) f = MathF.Min(f, high / s.Y);
+        if (s.Y < low) f = MathF.Min(f, low / s.Y);
+        return o * MathF.Max(f, 0f);
+    }
+
+    /// <summary>The velocity the player wants the tissue to have, from where it thinks the tissue is.</summary>
+    private Vector2 Wanted(Vector2 p)
+    {
+        float s = _progress;
+        if (WaitPoint(p) is { } wait)
+        {
+            var to = wait - p;
+            var v = to * HoverGain;
+            float most = _limits.pace * NarrowSpeed;
+            return v.Length() > most ? v * (most / v.Length()) : v;
+        }
+        float speed = _limits.pace * (_committed && InZone(s) ? DashSpeed : ComfortableSpeed(s));
+        float ahead = MathF.Max(LookAhead, speed * LeadSeconds);
+        var target = s + ahead >= _route.Length
+            ? _route.PointAt(_route.Length) + _route.Tangent(_route.Length) * (s + ahead - _route.Length + 0.5f)
+            : _route.PointAt(s + ahead);
+        var way = target - p;
+        return way.LengthSquared() > 1e-6f ? Vector2.Normalize(way) * speed : Vector2.Zero;
+    }
+
+    /// <summary>The speed the player likes at <paramref name="s"/>: slower where the walls it has seen come near the
+    /// route a little ahead, and into sharp turns.</summary>
+    private float ComfortableSpeed(float s)
+    {
+        float room = float.PositiveInfinity;
+        var walls = _course.Walls;
+        for (float d = 0f; d <= 2.01f; d += 0.5f)
+        {
+            var at = _route.PointAt(s + d);
+            for (int i = 0; i < walls.Count; i++)
+                if (_eye.HasSeenWall(i)) room = MathF.Min(room, walls[i].Distance(at) - TissueHalf);
+        }
+        float speed = Math.Clamp(NarrowSpeed + (room - 0.3f) * 1.2f, NarrowSpeed, Cruise);
+        // A turn ahead: the sharper, the slower.
+        var now = _route.Tangent(s);
+        var later = _route.Tangent(s + 1.5f);
+        float turn = MathF.Acos(Math.Clamp(Vector2.Dot(now, later), -1f, 1f)) * 180f / MathF.PI;
+        return MathF.Max(NarrowSpeed, MathF.Min(speed, Cruise * (1f - turn / 150f)));
+    }
+
+    /// <summary>
+    /// Where to hover before the next stretch a moving piece sweeps, or null to fly on: the player times its
+    /// crossing from its memory of the pieces' rhythm, and waits while it says a piece would come near, or while
+    /// it has not watched a piece long enough to know.
+    /// </summary>
+    private Vector2? WaitPoint(Vector2 p)
+    {
+        while (_zone < _zones.Count && _progress > _zones[_zone].end + 0.3f)
+        {
+            _zone++;
+            _committed = false;
+        }
+        if (_zone >= _zones.Count) return null;
+        var zone = _zones[_zone];
+        if (_progress < zone.start - Approach) return null;
+        // Once in the sweep there is no going back: it dashes through.
+        if (_committed && _progress >= zone.start) return null;
+        bool known = true;
+        foreach (int m in zone.movers) known &= _eye.Knows(m);
+        _committed = known && CrossingClear(zone);
+        return _committed ? null : _route.PointAt(MathF.Max(0f, zone.start - WaitBack));
+    }
+
+    /// <summary>Whether setting off now and dashing through <paramref name="zone"/> keeps clear of its pieces, as
+    /// the player remembers their rhythm; each moment checked a little early and late too.</summary>
+    private bool CrossingClear(Zone zone)
+    {
+        float speed = _limits.pace * DashSpeed;
+        for (float s = MathF.Max(_progress, zone.start - 0.6f); s <= zone.end + 0.6f; s += RouteStep)
+        {
+            float t = StartDelay + MathF.Max(0f, s - _progress) / speed;
+            var at = _route.PointAt(s);
+            foreach (int m in zone.movers)
+            {
+                for (float slack = -0.3f; slack <= 0.31f; slack += 0.15f)
+                    if (_eye.Expect(m, t + slack + _rhythmError[m]).Distance(at) < TissueReach + HazardMargin) return false;
+            }
+        }
+        return true;
+    }
+
+    private bool InZone(float s)
+    {
+        foreach (var z in _zones)
+            if (s >= z.start - 0.6f && s <= z.end + 0.6f) return true;
+        return false;
+    }
+
+    /// <summary>The stretches of the route that the moving pieces can reach, joined when there is no room to hover
+    /// between them.</summary>
+    private void FindZones()
+    {
+        var movers = _course.Movers;
+        if (movers.Count == 0) return;
+        float reach = TissueReach + HazardMargin + 0.2f;
+        var sweeps = _course.Sweeps();
+        var raw = new List<(float a, float b, int m)>();
+        for (int m = 0; m < movers.Count; m++)
+        {
+            float? start = null;
+            for (float s = 0f; s <= _route.Length + 1e-3f; s += RouteStep)
+            {
+                var at = _route.PointAt(s);
+                bool swept = movers[m].MayComeWithin(at, reach) && sweeps[m].Any(box => box.Distance(at) < reach);
+                if (swept && start is null) start = s;
+                if (!swept && start is { } a)
+                {
+                    raw.Add((a, s, m));
+                    start = null;
+                }
+            }
+            if (start is { } open) raw.Add((open, _route.Length, m));
+        }
+        raw.Sort((x, y) => x.a.CompareTo(y.a));
+        for (int k = 0; k < raw.Count; k++)
+        {
+            var (a, b, m) = raw[k];
+            var pieces = new List<int> { m };
+            while (k + 1 < raw.Count && raw[k + 1].a - b < WaitBack + 0.5f)
+            {
+                k++;
+                b = MathF.Max(b, raw[k].b);
+                if (!pieces.Contains(raw[k].m)) pieces.Add(raw[k].m);
+            }
+            _zones.Add(new Zone(a, b, [.. pieces]));
+        }
     }
 }

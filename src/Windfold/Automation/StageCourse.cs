@@ -15,6 +15,9 @@ public readonly record struct TurnedBox(Vector2 center, Vector2 half, float cos,
         return new TurnedBox(center, size * 0.5f, MathF.Cos(a), MathF.Sin(a));
     }
 
+    /// <summary>Half the width and height of the upright box that holds it.</summary>
+    public Vector2 Extents => new(MathF.Abs(half.X * cos) + MathF.Abs(half.Y * sin), MathF.Abs(half.X * sin) + MathF.Abs(half.Y * cos));
+
     /// <summary>How far the point is from the box's edge; 0 inside.</summary>
     public float Distance(Vector2 p)
     {
