@@ -125,7 +125,7 @@ public sealed class HumanPilot : IStagePlayer
         _progress = _route.Track(p, _progress);
 
         var wanted = Wanted(p);
-        var offset = _wind.Place(wanted);
+        var offset = _wind.Place(wanted, judged);
         // The camera keeps the tissue in the middle of the screen: the blower's place from the tissue is its
         // place from the middle, at the screen's scale.
         float perUnit = height / (2f * cam.orthographicSize);

@@ -26,8 +26,8 @@ public record HumanTrials(StageRunResult[] trials)
 
     public float? lowestLeft => trials.Any(t => t.won) ? trials.Where(t => t.won).Min(t => t.secondsLeft) : null;
 
-    /// <summary>The won trial with the least time left (the hardest-won flight), or the first trial when none won.</summary>
-    public StageRunResult worst => trials.Where(t => t.won).MinBy(t => t.secondsLeft) ?? trials[0];
+    /// <summary>The hardest flight: the first lost trial, or when none was lost the won one with the least time left.</summary>
+    public StageRunResult worst => trials.FirstOrDefault(t => !t.won) ?? trials.MinBy(t => t.secondsLeft)!;
 }
 
 /// <summary>One corner of the box of slower people on a stage.</summary>

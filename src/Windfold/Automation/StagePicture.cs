@@ -10,7 +10,7 @@ namespace Windfold.Automation;
 /// A picture of a whole stage, drawn without a window: the stage as the map beside the play draws it, framing all
 /// of it, with the moving pieces shown faintly along their travel, the guide route as dots and the path the
 /// tissue took as a line (white where it flew, red where it ended on a loss). Beside the
-/// expert's path it can draw a second one, the human-like player's hardest-won flight, in orange.
+/// expert's path it can draw a second one, the human-like player's hardest flight (a lost one when it lost any), in orange.
 /// </summary>
 public static class StagePicture
 {
@@ -60,7 +60,7 @@ public static class StagePicture
         if (human is not null)
             title += human.won
                 ? string.Format(CultureInfo.InvariantCulture, "  HUMAN-LIKE WORST WIN {0:0.0} S", human.secondsLeft)
-                : "  HUMAN-LIKE LOST";
+                : "  HUMAN-LIKE LOST (" + human.outcome.ToUpperInvariant() + ")";
         ref var label = ref list.Add(DrawKind.Text);
         label.text = title;
         label.position = new Vector2(12f, height - 10f);

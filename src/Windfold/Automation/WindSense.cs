@@ -43,22 +43,26 @@ public sealed class WindSense
     }
 
     /// <summary>
-    /// Where to hold the blower, from the tissue, for the tissue to go at <paramref name="wanted"/>; null when
-    /// letting go comes nearer to it than any push within reach.
+    /// Where to hold the blower, from the tissue, for the tissue to go at <paramref name="wanted"/>; null to let go.
+    /// When even the gentlest push within reach is too strong, the wanted speed lies between that push and the
+    /// drift of letting go, and the player works the throttle: it pushes while the tissue seems to go slower
+    /// that way than wanted (<paramref name="judged"/>) and lets go while it seems to go faster.
     /// </summary>
-    public Vector2? Place(Vector2 wanted)
+    public Vector2? Place(Vector2 wanted, Vector2 judged)
     {
         // The push that holds the tissue at that speed against its drag and its weight.
         var force = _mass * (_drag * wanted + new Vector2(0f, _gravity));
         float strength = force.Length();
         if (strength < 1e-5f) return null;
         var away = force / strength;
-        float d = Math.Clamp(_power / strength, Nearest, Farthest);
-        var offset = -away * d;
-        // Too gentle a push for the wind's reach: letting go may come nearer, but only on the way the drift goes;
-        // against it even too strong a push gets somewhere, and the next look takes it back.
-        if (Vector2.Dot(Fall, wanted) >= 0f && Vector2.DistanceSquared(SteadySpeed(offset), wanted) > Vector2.DistanceSquared(Fall, wanted))
-            return null;
-        return offset;
+        float d = _power / strength;
+        if (d <= Farthest) return -away * MathF.Max(d, Nearest);
+        var offset = -away * Farthest;
+        var gentlest = SteadySpeed(offset);
+        var span = gentlest - Fall;
+        float along = Vector2.Dot(wanted - Fall, span) / MathF.Max(span.LengthSquared(), 1e-6f);
+        if (along <= 0f) return null;
+        if (along >= 1f) return offset;
+        return Vector2.Dot(judged - wanted, span) < 0f ? offset : null;
     }
 }
