@@ -27,7 +27,8 @@ public static class ProofTable
             var line = Line(r);
             if (faults.Count > 0) line += "  below the bar: " + string.Join(", ", faults);
             if (!r.trials[0].fileLoaded) line += "  " + r.trials[0].outcome;
-            else if (r.wins < r.trials.Length) line += "  lost: " + string.Join(", ", r.trials.Where(t => !t.won).Take(3).Select(t => t.outcome));
+            else if (r.wins < r.trials.Length) line += "  lost: " + Losses(r.trials);
+            if (r.worstCorner is { } c && c.wins < c.trials.Length && r.trials[0].fileLoaded) line += $"  {c.name} lost: " + Losses(c.trials);
             output.WriteLine(line);
         }
         if (results.Count > 1)
@@ -78,6 +79,9 @@ public static class ProofTable
             Seconds(warnings.Length > 0 ? warnings.Min() : null),
             facts.Sum(f => f.movers));
     }
+
+    /// <summary>How the first few lost trials were lost.</summary>
+    private static string Losses(IEnumerable<StageRunResult> trials) => string.Join(", ", trials.Where(t => !t.won).Take(3).Select(t => t.outcome));
 
     private static string Seconds(float? s) => s is { } v ? v.ToString("0.0", CultureInfo.InvariantCulture) : "-";
 }
