@@ -79,6 +79,9 @@ public sealed class HumanPilot : IStagePlayer
 
     public float RouteLength => _route.Length;
 
+    /// <summary>How long it has hovered before moving pieces, waiting for the way to open, in seconds.</summary>
+    public float WaitedSeconds { get; private set; }
+
     /// <summary>A stretch of the route that some moving pieces sweep.</summary>
     private sealed record Zone(float start, float end, int[] movers);
 
@@ -163,6 +166,7 @@ public sealed class HumanPilot : IStagePlayer
         float s = _progress;
         if (WaitPoint(p) is { } wait)
         {
+            WaitedSeconds += _limits.decideSeconds;
             var to = wait - p;
             var v = to * HoverGain;
             float most = _limits.pace * NarrowSpeed;

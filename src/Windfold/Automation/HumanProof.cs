@@ -52,6 +52,16 @@ public sealed record HumanStageResult(int stage, StageRunResult[] runs, StageRun
         }
     }
 
+    /// <summary>The median over the trials of the time spent hovering before moving pieces.</summary>
+    public float medianWaited
+    {
+        get
+        {
+            var w = trials.Select(t => t.waitedSeconds).Order().ToArray();
+            return w.Length == 0 ? 0f : w.Length % 2 == 1 ? w[w.Length / 2] : (w[w.Length / 2 - 1] + w[w.Length / 2]) / 2f;
+        }
+    }
+
     /// <summary>The stage's route, from whichever attempt measured it.</summary>
     public StageFacts? facts => expert?.facts ?? trials.FirstOrDefault(t => t.facts is not null)?.facts;
 }

@@ -5,15 +5,16 @@ namespace Windfold.Automation;
 /// <summary>
 /// The tables of <c>verify-stages --player human</c>: a line per stage (the human-like player's wins, median and
 /// lowest time left, the box's worst corner, the expert's time left, the route's length, the narrowest room beside
-/// it, the shortest warning and the moving pieces), what keeps a stage below the bar, and the same by decade.
+/// it, the shortest warning, the moving pieces and how long the player hovered before them), what keeps a stage
+/// below the bar, and the same by decade.
 /// </summary>
 public static class ProofTable
 {
     public const string Header =
-        " stage  wins/trials  median-left  lowest-left  worst-corner (wins, median)     expert   route   room  warning  movers";
+        " stage  wins/trials  median-left  lowest-left  worst-corner (wins, median)     expert   route   room  warning  movers  waited";
 
     public const string DecadeHeader =
-        "stages  wins/trials  median-left  lowest-left  worst-corner-wins  expert-median  route   room  warning  movers";
+        "stages  wins/trials  median-left  lowest-left  worst-corner-wins  expert-median  route   room  warning  movers  waited";
 
     /// <summary>Writes both tables; returns how many stages clear the bar.</summary>
     public static int Write(IReadOnlyList<HumanStageResult> results, TextWriter output)
@@ -44,18 +45,18 @@ public static class ProofTable
     {
         var corner = r.worstCorner is { } c ? $"{c.name} {c.wins}/{c.trials.Length} {Seconds(c.medianLeft)}" : "-";
         var facts = r.facts;
-        return string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,5}/{2,-5}  {3,11}  {4,11}  {5,-30}  {6,6}  {7,6}  {8,5}  {9,7}  {10,6}",
+        return string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,5}/{2,-5}  {3,11}  {4,11}  {5,-30}  {6,6}  {7,6}  {8,5}  {9,7}  {10,6}  {11,6}",
             r.stage, r.wins, r.trials.Length, Seconds(r.medianLeft), Seconds(r.lowestLeft), corner,
             r.expert is { won: true } e ? Seconds(e.secondsLeft) : r.expert is null ? "-" : "LOST",
             facts is null ? "-" : facts.routeLength.ToString("0.0", CultureInfo.InvariantCulture),
             facts is null ? "-" : facts.narrowestRoom.ToString("0.00", CultureInfo.InvariantCulture),
             r.shortestWarning is { } w ? Seconds(w.seconds) : "-",
-            facts?.movers.ToString(CultureInfo.InvariantCulture) ?? "-");
+            facts?.movers.ToString(CultureInfo.InvariantCulture) ?? "-", Seconds(r.medianWaited));
     }
 
     /// <summary>Ten stages (or fewer) at once: the wins added up, the median of the medians, the lowest of the
     /// lowest, the fewest wins at a corner, the expert's median, the mean route, the least room, the shortest
-    /// warning and the moving pieces added up.</summary>
+    /// warning, the moving pieces added up and the median of the hovers.</summary>
     public static string DecadeLine(IReadOnlyList<HumanStageResult> rs)
     {
         static float? Median(IEnumerable<float> values)
@@ -68,7 +69,7 @@ public static class ProofTable
         var facts = rs.Where(r => r.facts is not null).Select(r => r.facts!).ToArray();
         var warnings = rs.Where(r => r.shortestWarning is not null).Select(r => r.shortestWarning!.Value.seconds).ToArray();
         var lowest = rs.Where(r => r.lowestLeft is not null).Select(r => r.lowestLeft!.Value).ToArray();
-        return string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,5}/{2,-5}  {3,11}  {4,11}  {5,17}  {6,13}  {7,5}  {8,5}  {9,7}  {10,6}",
+        return string.Format(CultureInfo.InvariantCulture, "{0,6}  {1,5}/{2,-5}  {3,11}  {4,11}  {5,17}  {6,13}  {7,5}  {8,5}  {9,7}  {10,6}  {11,6}",
             $"{rs[0].stage}-{rs[^1].stage}", rs.Sum(r => r.wins), rs.Sum(r => r.trials.Length),
             Seconds(Median(rs.Where(r => r.medianLeft is not null).Select(r => r.medianLeft!.Value))),
             Seconds(lowest.Length > 0 ? lowest.Min() : null),
@@ -77,7 +78,7 @@ public static class ProofTable
             facts.Length > 0 ? facts.Average(f => f.routeLength).ToString("0.0", CultureInfo.InvariantCulture) : "-",
             facts.Length > 0 ? facts.Min(f => f.narrowestRoom).ToString("0.00", CultureInfo.InvariantCulture) : "-",
             Seconds(warnings.Length > 0 ? warnings.Min() : null),
-            facts.Sum(f => f.movers));
+            facts.Sum(f => f.movers), Seconds(Median(rs.Select(r => r.medianWaited))));
     }
 
     /// <summary>How the first few lost trials were lost.</summary>

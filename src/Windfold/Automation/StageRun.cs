@@ -36,6 +36,9 @@ public sealed record StageRunResult(
     /// <summary>The shortest warning the attempt had of a piece the route meets (see <see cref="RouteFacts.ShortestWarning"/>).</summary>
     public Warning? warning { get; init; }
 
+    /// <summary>How long the human-like player hovered before moving pieces, waiting for the way to open (0 for the expert).</summary>
+    public float waitedSeconds { get; init; }
+
     /// <summary>The CPU time the attempt took on its thread (seconds, see <see cref="ThreadClock"/>): the player's
     /// decisions, the game's frames while it played, and the start-up from the stage file's check and a new session
     /// to the first touch.</summary>
@@ -189,6 +192,7 @@ public static class StageRun
             views = views,
             facts = facts,
             warning = warning,
+            waitedSeconds = pilot is HumanPilot person ? person.WaitedSeconds : 0f,
             cost = (Seconds(steering), Seconds(playing), Seconds(setup)),
         };
     }

@@ -87,9 +87,9 @@ public sealed class HumanProofTests : IDisposable
         Assert.StartsWith("limits: sight 200 ms", lines[0]);
         Assert.Equal(ProofTable.Header, lines[1]);
         // Stage 1: every trial won, the median at least the lowest, no corner (no box), the expert's win, the
-        // shaft's 14 units of route, its room and no moving piece.
+        // shaft's 14 units of route, its room, no moving piece and so no hovering before one.
         var first = System.Text.RegularExpressions.Regex.Match(lines[2],
-            @"^\s+1\s+3/3\s+(\d+\.\d)\s+(\d+\.\d)\s+-\s+\d+\.\d\s+14\.\d\s+\d\.\d\d\s+\S+\s+0\s*$");
+            @"^\s+1\s+3/3\s+(\d+\.\d)\s+(\d+\.\d)\s+-\s+\d+\.\d\s+14\.\d\s+\d\.\d\d\s+\S+\s+0\s+0\.0\s*$");
         Assert.True(first.Success, lines[2]);
         Assert.True(float.Parse(first.Groups[1].Value, CultureInfo.InvariantCulture) >= float.Parse(first.Groups[2].Value, CultureInfo.InvariantCulture));
         Assert.Matches(@"^\s+2\s+0/3\s+-\s+-\s+-\s+LOST\s.*below the bar: wins under 95%\s+Stage2\.json: guide leg", lines[3]);
