@@ -216,8 +216,8 @@ public static partial class Designs
 
     // 36-40: several pieces at once, and a fork to read. ------------------------------------------------------------
 
-    /// <summary>Up one shaft and down the other: up the left past a turnstile, over the top, and down the right past
-    /// three ledges with a pendulum swinging under each, out of step.</summary>
+    /// <summary>The block's lesson: up one shaft and down the other, up the left past a turnstile, over the top, and
+    /// down the right past two ledges with a pendulum swinging under each, out of step.</summary>
     private static StageMap S36()
     {
         var m = StageMap.FromText("""
@@ -232,17 +232,6 @@ public static partial class Designs
             #...........##...............#
             #...........##...............#
             #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##..........######
-            #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##...............#
-            #...........##...o...........#
             #...........##...............#
             #...........##...............#
             #...........##...............#
@@ -273,29 +262,26 @@ public static partial class Designs
             #...SSS.....##...............#
             ##############################
             """);
-        // A turnstile on the way up; on the way down a pendulum under each ledge, the middle one out of step, so the
-        // safe line keeps to the middle of the shaft.
+        // A turnstile on the way up; on the way down a pendulum under each ledge, the lower one quicker and out of
+        // step, so the safe line keeps to the middle of the shaft.
         m.Rotor(5.5f, 21f, 8f, 40f);
-        m.Pendulum(24.5f, 35f, 6f, 25f, 4f);
-        m.Pendulum(24.5f, 24f, 6f, 25f, 4f, 0.5f);
-        m.Pendulum(24.5f, 13f, 6f, 25f, 4f);
+        m.Pendulum(24.5f, 24f, 6f, 25f, 4f);
+        m.Pendulum(24.5f, 13f, 6f, 25f, 3.4f, 0.5f);
         return m;
     }
 
-    /// <summary>Four turnstiles stacked up a shaft, crossed on alternate sides, each turning the other way from the
-    /// one below and a little faster.</summary>
+    /// <summary>Three turnstiles stacked up a shaft, crossed on alternate sides near their tips, each turning the
+    /// other way from the one below and faster.</summary>
     private static StageMap S37()
     {
         var t = new Tower(15);
         t.Start(7.5f, 5);
-        t.Open(3, 10.5f);
-        t.Turnstile(14, 8f, 35f, 10.5f, ring: true);
-        t.Open(5, 4.5f);
-        t.Turnstile(14, 8f, -40f, 4.5f, angle: 45f, ring: true);
-        t.Open(5, 10.5f);
-        t.Turnstile(14, 8f, 45f, 10.5f, angle: 45f);
-        t.Open(5, 4.5f);
-        t.Turnstile(14, 8f, -50f, 4.5f, ring: true);
+        t.Open(3, 10.7f);
+        t.Turnstile(12, 7f, 26f, 10.7f, ring: true);
+        t.Open(5, 4.3f);
+        t.Turnstile(12, 7f, -32f, 4.3f, angle: 45f, ring: true);
+        t.Open(5, 10.7f);
+        t.Turnstile(12, 7f, 36f, 10.7f, angle: 90f);
         t.Open(3, 7.5f);
         return t.Finish(7, 7.5f);
     }
@@ -310,16 +296,13 @@ public static partial class Designs
             #............................#
             #............................#
             #............................#
-            #.......................FFF..#
-            #....e.........o........FFF..#
-            #.......................FFF..#
+            #.............FFF............#
+            #....e........FFF............#
+            #.............FFF............#
             #............................#
             #............................#
             #............................#
             ###.....######################
-            #..........###################
-            #..........###################
-            #..........###################
             #..........###################
             #..........###################
             #..........###################
@@ -336,9 +319,6 @@ public static partial class Designs
             #............................#
             #............................#
             #............................#
-            ##################...........#
-            ##################...........#
-            ##################...........#
             ##################...........#
             ##################...........#
             ##........########...........#
@@ -364,7 +344,7 @@ public static partial class Designs
             """);
         // A bar turns across the true climb; a pendulum swings under the gap at the top of the climb at the left.
         m.Rotor(22f, 16.5f, 7.6f, 30f);
-        m.Pendulum(8.5f, 44f, 4.6f, 25f, 4f);
+        m.Pendulum(8.5f, 38f, 4.6f, 25f, 4f);
         return m;
     }
 
@@ -374,7 +354,6 @@ public static partial class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 4);
-        t.Baffles(2, 8, 5, firstFromLeft: false);
         t.Open(6, 10.2f);
         t.Turnstile(14, 10f, 30f, 10.2f, ring: true);
         t.Open(4, 10f);
@@ -386,19 +365,19 @@ public static partial class Designs
     }
 
     /// <summary>Gears: two pairs of bars turning in step and opposite ways, their near ends rising together through
-    /// the middle where the route climbs, the upper pair a quarter turn behind the lower; then a pendulum.</summary>
+    /// the middle where the route climbs; the upper pair a quarter turn behind and quicker, turning the other way
+    /// round; then a quick pendulum.</summary>
     private static StageMap S40()
     {
         var t = new Tower(15);
         t.Start(7.5f, 4);
-        t.Baffles(2, 8, 5, firstFromLeft: false);
-        t.Open(6, 7.5f);
-        t.Gears(12, 3.5f, 6f, 20f, 7.5f, ring: true);
+        t.Open(4, 7.5f);
+        t.Gears(12, 3.5f, 6f, 24f, 7.5f, ring: true);
         t.Open(5, 7.5f);
-        t.Gears(12, 3.5f, 6f, 20f, 7.5f, angle: 90f);
+        t.Gears(12, 3.5f, 6f, -28f, 7.5f, angle: 90f);
         t.Open(5, 11f);
-        t.PendulumGate(12, 9, 12, 7.5f, 7f, 25f, 4f, ring: true);
-        t.Baffles(2, 8, 5, firstFromLeft: true);
+        t.PendulumGate(12, 9, 12, 7.5f, 7f, 25f, 3.6f, ring: true);
+        t.Open(4, 7.5f);
         return t.Finish(7, 7.5f);
     }
 }
