@@ -1,201 +1,207 @@
 namespace StageGen;
 
-/// <summary>Stages 41-50. Each moving piece turns or slides in a chamber no wider than its sweep, so the only way
-/// on is through it; the corridors between are three or four cells across.</summary>
+/// <summary>Stages 41-50.</summary>
 public static partial class Designs
 {
-    // 41-45: bars in step, met climbing and flying level. ------------------------------------------------------------
+    // 41-45: wide halls there and back, bars in step. ---------------------------------------------------------------
 
-    /// <summary>There and back: along the bottom, up past a bar on the side where its arm rises, back along the middle
-    /// and up a shaft past two bars one above the other, turning the same way, the upper a quarter turn behind, so
-    /// the tissue can ride one rising arm to the next; then along the top and down a shaft to the finish.</summary>
+    /// <summary>The block's lesson, alone: along one long corridor, then up the middle of the hall above between
+    /// a pair of bars turning like gears.</summary>
     private static StageMap S41()
     {
-        var m = new StageMap(21, 44);
-        m.Air(1, 1, 19, 4);
-        m.Air(16, 5, 18, 5).Air(10, 6, 18, 14).Air(16, 15, 18, 16);
-        m.Air(5, 17, 18, 19).Air(5, 20, 13, 37).Air(11, 38, 13, 38);
-        m.Air(7, 39, 18, 41).Air(16, 28, 18, 38);
-        m.Rotor(14.5f, 10.5f, 8f, 30f);
-        m.Rotor(9.5f, 25, 8f, 35f).Rotor(9.5f, 33.2f, 8f, 35f, angle: 90f);
-        m.Pad(3.5f, 1);
-        m.Finish(16, 28, 19, 31);
-        m.Ring(17.5f, 10.5f).Ring(12.5f, 25).Ring(12.5f, 33.2f);
-        m.Guide((4, 3), (17.5f, 3), (17.5f, 18.5f), (12.5f, 18.5f), (12.5f, 40.5f), (17.5f, 40.5f), (17.5f, 31.5f));
-        return m;
+        var t = new Tower(27);
+        t.Start(3.5f, 2);
+        t.SwitchBack(1, 10, 7, firstFromLeft: true);
+        t.Open(4, 13.5f);
+        t.Open(3);
+        t.Gears(12, 3.5f, 6f, 22f, 13.5f, ring: true);
+        t.Open(3, 13.5f);
+        return t.Finish(5, 13.5f);
     }
 
-    /// <summary>A staircase of three bars, each a step to the right of the last, turning against the one before and
-    /// faster: each is climbed on the side where its arm rises, the finish along the top over the third.</summary>
+    /// <summary>An open hall: a staircase of three turnstiles across it, each passed on the side where its arms rise
+    /// with the tissue, the middle one turning the other way and quicker, to the finish at the top of the stair.</summary>
     private static StageMap S42()
     {
-        var m = new StageMap(25, 46);
-        m.Air(7, 1, 9, 3).Air(1, 4, 9, 12).Air(7, 13, 9, 14);
-        m.Air(7, 15, 14, 17).Air(10, 18, 18, 26).Air(10, 27, 12, 28);
-        m.Air(10, 29, 23, 31).Air(15, 32, 23, 40).Air(21, 41, 23, 41).Air(15, 42, 23, 44);
-        m.Rotor(5.5f, 8.5f, 8f, 30f).Rotor(14.5f, 22.5f, 8f, -40f).Rotor(19.5f, 36.5f, 8f, 50f);
-        m.Pad(8.5f, 1);
-        m.Finish(15, 42, 18, 45);
-        m.Ring(8.5f, 8.5f).Ring(11.5f, 22.5f).Ring(22.5f, 36.5f);
-        m.Guide((8.5f, 16.5f), (11.5f, 16.5f), (11.5f, 30.5f), (22.5f, 30.5f), (22.5f, 43.5f), (18, 43.5f));
-        return m;
+        var t = new Tower(31);
+        t.Start(4.5f, 3);
+        t.Open(3);
+        t.Open(3, 11.7f);
+        t.Turnstile(14, 10f, 30f, 11.7f, ring: true, hubX: 8f);
+        t.Open(3, 10.8f);
+        t.Turnstile(14, 10f, -36f, 10.8f, angle: 90f, hubX: 14.5f);
+        t.Open(3, 24.7f);
+        t.Turnstile(14, 10f, 30f, 24.7f, ring: true, hubX: 21f);
+        t.Open(3);
+        return t.Finish(5, 24.7f);
     }
 
-    /// <summary>Up through a sliding panel, along under a gate that drops from the roof and rises again, quicker than
-    /// the panel, up through a second panel slower than the first, back along the top and down to the finish.</summary>
+    /// <summary>A wide hall crossed there and back: up through a slow sliding door with a pendulum over it that
+    /// swings twice to each pass of the panel, over to a turnstile at the far side, then back across the top to a
+    /// second pendulum under the finish.</summary>
     private static StageMap S43()
     {
-        var m = new StageMap(24, 26);
-        m.Air(1, 1, 9, 4).Air(2, 5, 7, 5).Air(1, 6, 9, 8);
-        m.Air(10, 6, 22, 8).Air(16, 9, 16, 13);
-        m.Air(20, 9, 22, 15).Air(17, 16, 22, 20);
-        m.Air(8, 21, 22, 23).Air(8, 13, 10, 20);
-        m.Slider(2, 5, 4.5f, 6, 3.5f, 0, 5f);
-        m.Slider(16, 6, 17, 9, 0, 4f, 4f, 0.5f);
-        m.Slider(17, 18, 19.5f, 19, 3.5f, 0, 7f, 0.3f);
-        m.Pad(5, 1);
-        m.Finish(8, 13.5f, 11, 16.5f);
-        m.Ring(6.5f, 5.5f).Ring(16.5f, 7.5f);
-        m.Guide((6.5f, 3), (6.5f, 7.5f), (21.5f, 7.5f), (21.5f, 22.5f), (9.5f, 22.5f));
-        return m;
+        var t = new Tower(25);
+        t.Start(4.5f, 3);
+        t.Open(5, 9.5f);
+        t.Door(8, 2, 10, 3, 8f, 9.5f);
+        t.Open(2, 10f);
+        t.PendulumGate(12, 8, 11, 6.5f, 7f, 25f, 4f, phase: 0.5f, ring: true);
+        t.Open(3);
+        t.Open(4, 20.2f);
+        t.Turnstile(14, 10f, 30f, 20.2f, ring: true, hubX: 16.5f);
+        t.Open(3, 21f);
+        t.PendulumGate(12, 19, 22, 17.5f, 7f, 25f, 3.6f, phase: 0.75f);
+        return t.Finish(5, 21f);
     }
 
-    /// <summary>A Z from right to left and back: along the bottom, up past a bar on the side where its arm rises,
-    /// back along the middle and up past a faster bar turning the other way, on its own rising side, then along the
-    /// top to the finish.</summary>
+    /// <summary>A wide Z: up past a turnstile on the side where its arm rises, back along the middle, and up between two bars turning the same way side by side (as the near end of one rises the other's
+    /// falls, and they shut the way together) to the finish; rock hems both rooms in, so the bars are passed, not
+    /// flown round.</summary>
     private static StageMap S44()
     {
-        var m = new StageMap(20, 35);
-        m.Air(1, 1, 13, 4);
-        m.Air(1, 5, 3, 5).Air(1, 6, 9, 14).Air(1, 15, 3, 16);
-        m.Air(1, 17, 18, 19).Air(10, 20, 18, 28).Air(16, 29, 18, 30);
-        m.Air(3, 31, 18, 33);
-        m.Rotor(5.5f, 10.5f, 8f, -40f);
-        m.Rotor(14.5f, 24.5f, 8f, 50f);
-        m.Pad(11, 1);
-        m.Finish(3, 31, 6, 34);
-        m.Ring(2.5f, 10.5f).Ring(17.5f, 24.5f);
-        m.Guide((10, 3), (2.5f, 3), (2.5f, 18.5f), (17.5f, 18.5f), (17.5f, 32.5f), (6, 32.5f));
-        return m;
+        var t = new Tower(29);
+        t.Start(24f, 3);
+        t.Open(3);
+        // Rock either side of the turnstile's sweep and beside the twin bars: the way goes through them, not round.
+        int turnstile = t.y;
+        t.Turnstile(14, 10f, 25f, 24f, ring: true, hubX: 20.3f);
+        t.map.Rock(t.L, turnstile, 14, turnstile + 13).Rock(26, turnstile, t.R, turnstile + 13);
+        t.Open(3);
+        t.Open(4, 8f);
+        int twins = t.y;
+        t.TwinRotors(12, 8f, 3.5f, 6f, 20f);
+        t.map.Rock(15, twins, t.R, twins + 11);
+        t.Open(3, 8f);
+        return t.Finish(5, 8f);
     }
 
-    /// <summary>A switch-back of three shafts, each with a bar, each faster than the last and turning against it: learn
-    /// the beat in the first, then meet the next as you come out of each corridor, on the side where its arm rises.</summary>
+    /// <summary>A switch-back of three shafts, each with a bar turning in step with the others: learn its beat in
+    /// the first, then meet the next as you come out of each corridor, on the side where its arm rises.</summary>
     private static StageMap S45()
     {
-        var m = new StageMap(27, 49);
-        m.Air(1, 1, 9, 17);
-        m.Air(10, 14, 16, 17);
-        m.Air(17, 14, 25, 32);
-        m.Air(10, 29, 16, 32);
-        m.Air(1, 29, 9, 47);
-        m.Rotor(5.5f, 9.5f, 8f, 30f).Rotor(21.5f, 24, 8f, -40f).Rotor(5.5f, 38.5f, 8f, 45f);
-        m.Pad(5.5f, 1);
-        m.Finish(5, 43.5f, 8, 46.5f);
-        m.Ring(13, 16).Ring(13, 30.5f);
-        m.Guide((8.5f, 4), (8.5f, 15.5f), (11, 16), (18.5f, 16), (18.5f, 30.5f), (11, 30.5f),
-            (8.5f, 32.5f), (8.5f, 43));
+        var m = new StageMap(36, 78);
+        m.Air(1, 1, 11, 28);
+        m.Air(1, 22, 34, 28);
+        m.Air(24, 22, 34, 52);
+        m.Air(1, 46, 34, 52);
+        m.Air(1, 46, 11, 76);
+        m.Pad(6.5f, 1);
+        m.Finish(5, 69, 8, 72);
+        m.Rotor(6.5f, 14, 9f, 30f).Rotor(29.5f, 36.5f, 9f, 30f).Rotor(6.5f, 61, 9f, 30f);
+        m.Ring(18, 25).Ring(18, 49);
+        m.Guide((9.5f, 7), (9.5f, 21), (13, 25), (27, 25), (32, 29.5f), (32, 45), (29, 49), (13, 49), (9.5f, 53),
+            (9.5f, 67), (6.5f, 69.5f));
         return m;
     }
 
-    // 46-50: over the top and down: pieces met on the way down. ---------------------------------------------------------
+    // 46-50: over the top, read before flying, round the wheels, a choice of ways, the end. ---------------------------
 
-    /// <summary>A short one: up a plain shaft, over the top and down the other side through two slow panels, each
-    /// sliding across the way down, the lower one slower.</summary>
+    /// <summary>Up past a pendulum and a sliding panel, over the top, and down the other side between pistons:
+    /// the way down is timed as the way up was.</summary>
     private static StageMap S46()
     {
-        var m = new StageMap(17, 23);
-        m.Air(1, 1, 4, 21);
-        m.Air(5, 18, 15, 21);
-        m.Air(10, 1, 15, 17);
-        m.Slider(10, 13, 12.5f, 14, 3.5f, 0, 8f);
-        m.Slider(10, 7, 12.5f, 8, 3.5f, 0, 10f, 0.5f);
-        m.Pad(3, 1);
-        m.Finish(13, 1, 16, 4);
-        m.Ring(14.5f, 13.5f);
-        m.Guide((3, 19.5f), (14.5f, 19.5f), (14.5f, 2.5f));
+        var m = new StageMap(34, 52);
+        m.Air(1, 1, 11, 48);
+        m.Air(1, 41, 32, 48);
+        m.Air(20, 1, 32, 48);
+        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
+        m.Pendulum(6.5f, 15, 6f, 30f, 6f);
+        m.Rock(1, 31, 11, 31).Air(1, 31, 4, 31);
+        m.Pendulum(6.5f, 31, 6f, 30f, 6f, 0.5f);
+        m.Slider(20, 31, 22, 32, 2f, 0, 7f, 0.5f).Slider(31, 22, 33, 23, -2f, 0, 7f).Slider(20, 13, 22, 14, 2f, 0, 7f, 0.5f);
+        m.Pad(6.5f, 1);
+        m.Finish(25, 2, 28, 5);
+        m.Ring(15, 44).Ring(26.5f, 29);
+        m.Guide((10, 6), (10, 18), (3, 22), (3, 34), (6, 42), (10, 44.5f), (24, 44.5f), (26.5f, 41), (26.5f, 6));
         return m;
     }
 
-    /// <summary>Read it before you fly it: a short shaft up from the hall behind the start and another from the
-    /// corridor above end under rock in plain sight; the true way is past a turning bar at the far end, back along
-    /// the corridor, up through a sliding panel and along the top to the finish.</summary>
+    /// <summary>Read it before you fly it: two ways up from the hall and two from the corridor above look like the
+    /// way, and both end under rock; the true way is past a turning bar at the far end, back along the
+    /// corridor to its end, up past a pendulum, and over the second dead end to the finish above it.</summary>
     private static StageMap S47()
     {
-        var m = new StageMap(28, 32);
-        m.Air(8, 1, 26, 4);
-        m.Air(9, 5, 11, 8);
-        m.Air(24, 5, 26, 5).Air(18, 6, 26, 14).Air(24, 15, 26, 16);
-        m.Air(8, 17, 26, 19);
-        m.Air(15, 20, 17, 23);
-        m.Air(6, 20, 11, 27);
-        m.Air(6, 28, 22, 30);
-        m.Rotor(22.5f, 10.5f, 8f, 40f);
-        m.Slider(6, 23, 8.5f, 24, 3.5f, 0, 5f);
-        m.Pad(14.5f, 1);
-        m.Finish(18, 28, 21, 31);
-        m.Ring(25.5f, 10.5f).Ring(10.5f, 23.5f);
-        m.Guide((15, 3), (25.5f, 3), (25.5f, 18.5f), (10.5f, 18.5f), (10.5f, 29.5f), (18, 29.5f));
+        var m = new StageMap(36, 58);
+        m.Air(1, 1, 34, 8);
+        m.Air(12, 9, 18, 24);
+        m.Air(22, 9, 34, 36);
+        m.Air(1, 30, 34, 36);
+        m.Air(15, 37, 21, 48);
+        m.Air(1, 30, 13, 56);
+        m.Air(1, 50, 34, 56);
+        m.Rotor(28.5f, 19, 11f, 30f);
+        m.Rock(1, 47, 13, 47).Air(10, 47, 13, 47);
+        m.Pendulum(7, 47, 6f, 30f, 6f);
+        m.Pad(4, 1);
+        m.Finish(29, 51.5f, 32, 54.5f);
+        m.Ring(20, 5).Ring(24, 33).Ring(22, 53);
+        m.Guide((8, 5), (26, 5), (32, 9), (32, 28), (29, 33), (13, 33), (11.5f, 37), (11.5f, 50), (14.5f, 53));
         return m;
     }
 
-    /// <summary>Round two wheels: each bar is met twice, rising with its arm up one side, over the top, and falling
-    /// behind it down the other side, with a block under each hub so the only way is round; the second wheel turns
-    /// faster, a quarter turn behind.</summary>
+    /// <summary>Round two wheels: each bar is met twice, rising with its arm up one side, over the top, and
+    /// falling behind it down the other side, with a block under each hub so the only way is round.</summary>
     private static StageMap S48()
     {
-        var m = new StageMap(42, 19);
-        m.Air(35, 1, 40, 6).Air(34, 2, 34, 4);
-        m.Air(24, 2, 33, 17).Rock(28, 2, 29, 3);
-        m.Air(23, 2, 23, 4);
-        m.Air(13, 2, 22, 17).Rock(17, 2, 18, 3);
-        m.Air(12, 2, 12, 4).Air(7, 1, 11, 6);
-        m.Rotor(29, 9, 9f, 30f).Rotor(18, 9, 9f, 40f, angle: 90f);
-        m.Pad(38, 1);
-        m.Finish(8, 2, 11, 5);
-        m.Ring(29, 15.5f).Ring(18, 15.5f);
-        m.Guide((35.5f, 3.5f), (32.5f, 3.5f), (32.5f, 15.5f), (25.5f, 15.5f), (25.5f, 3.5f), (21.5f, 3.5f), (21.5f, 15.5f),
-            (14.5f, 15.5f), (14.5f, 3.5f));
+        var m = new StageMap(49, 30);
+        m.Air(41, 1, 47, 10);
+        m.Air(25, 3, 39, 27);
+        m.Air(9, 3, 23, 27);
+        m.Air(40, 3, 40, 8);
+        m.Air(24, 3, 24, 9);
+        m.Air(8, 3, 8, 9);
+        m.Air(1, 1, 7, 11);
+        m.Rock(33, 3, 33, 9).Rock(17, 3, 17, 9);
+        m.Rotor(33.5f, 16, 11f, 22f).Rotor(17.5f, 16, 11f, 22f);
+        m.Pad(44.5f, 1);
+        m.Finish(5, 4, 8, 7);
+        m.Ring(33.5f, 23.5f).Ring(17.5f, 23.5f);
+        m.Guide((41, 6), (37, 6), (37, 23.5f), (29, 23.5f), (29, 6), (21, 6), (21, 23.5f), (13, 23.5f), (13, 6), (9.5f, 5.5f));
         return m;
     }
 
-    /// <summary>Straight up the left through three quick bars, each turning against the one before, with a ring in
-    /// each sweep on the side the way goes; then along the top and down a serpent of shelves to the finish.</summary>
+    /// <summary>A ring route or a safe one, chosen in the hall: straight up the left through three quick turning
+    /// bars close together, each turning against the one before, with a ring in each sweep; or the long serpent on
+    /// the right, safe but taking nearly all the clock.</summary>
     private static StageMap S49()
     {
-        var m = new StageMap(20, 42);
-        m.Air(1, 1, 9, 40);
-        m.Air(10, 38, 18, 40);
-        m.Air(12, 22, 18, 37);
-        m.Rock(12, 33, 14, 33).Rock(16, 28, 18, 28);
-        m.Rotor(5.5f, 9.5f, 8f, 35f).Rotor(5.5f, 21.5f, 8f, -45f).Rotor(5.5f, 33.5f, 8f, 50f);
-        m.Ring(8.5f, 9.5f).Ring(2.5f, 21.5f).Ring(8.5f, 33.5f);
-        m.Pad(5.5f, 1);
-        m.Finish(14, 22.5f, 17, 25.5f);
-        m.Guide((8.5f, 5), (8.5f, 15), (2.5f, 17.5f), (2.5f, 27), (8.5f, 29.5f), (8.5f, 39.5f), (17, 39.5f),
-            (17, 31), (14, 31), (14, 26));
+        var m = new StageMap(38, 58);
+        m.Air(1, 1, 36, 7);
+        m.Air(1, 8, 11, 56);
+        m.Air(20, 8, 36, 47);
+        m.Air(1, 48, 36, 56);
+        m.Rock(20, 12, 30, 12).Rock(26, 21, 36, 21).Rock(20, 30, 30, 30).Rock(26, 39, 36, 39);
+        m.Rotor(6.5f, 17, 9f, 40f).Rotor(6.5f, 29, 9f, -40f).Rotor(6.5f, 41, 9f, 40f);
+        m.Ring(9.5f, 17).Ring(3.5f, 29).Ring(9.5f, 41);
+        m.Pad(14.5f, 1);
+        m.Finish(17, 51, 20, 54);
+        m.Guide((18, 4.5f), (28, 4.5f), (34, 9), (34, 17), (23, 17), (23, 26), (34, 26), (34, 35),
+            (23, 35), (23, 43), (29, 44.5f), (29, 49), (22, 52.5f));
         return m;
     }
 
-    /// <summary>The last stage: the finish is in sight under the top corridor, behind a wall. Up past a bar, along
-    /// the top under a gate that drops from the roof, down between two pistons out of turn with each other, back along the bottom
-    /// and up past one more bar to it.</summary>
+    /// <summary>The last stage: the finish is in sight beside the top hall, behind a wall, and a shaft up from the
+    /// hall ends under rock with a ring in it for whoever has time to spare. Up past a pendulum and through a
+    /// turning bar, along the top, down between pistons, back under the wall and up through one more bar to it.</summary>
     private static StageMap S50()
     {
-        var m = new StageMap(28, 28);
-        m.Air(1, 1, 9, 21);
-        m.Air(10, 19, 26, 21).Air(16, 22, 16, 26);
-        m.Air(21, 6, 26, 18);
-        m.Air(11, 3, 26, 5);
-        m.Air(17, 6, 19, 6).Air(11, 7, 19, 15).Air(17, 16, 19, 17);
-        m.Rotor(5.5f, 12, 8f, 35f);
-        m.Slider(16, 19, 17, 22, 0, 4f, 5f, 0.5f);
-        m.Slider(21, 15, 23.5f, 16, 3.5f, 0, 6f).Slider(24.5f, 8, 27, 9, -3.5f, 0, 8f, 0.3f);
-        m.Rotor(15.5f, 11, 8f, 30f, angle: 90f);
-        m.Pad(8.5f, 1);
-        m.Finish(17, 15, 20, 18);
-        m.Ring(8.5f, 12).Ring(16.5f, 20.5f).Ring(18.5f, 11);
-        m.Guide((8.5f, 20.5f), (25.5f, 20.5f), (25.5f, 12.5f), (22.5f, 11), (22.5f, 4.5f), (18.5f, 4.5f), (18.5f, 14));
+        var m = new StageMap(40, 48);
+        m.Air(1, 1, 11, 37);
+        m.Air(1, 31, 26, 37);
+        m.Air(16, 38, 22, 46);
+        m.Air(14, 1, 26, 37);
+        m.Air(14, 1, 38, 7);
+        m.Air(28, 1, 38, 37);
+        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
+        m.Pendulum(6.5f, 15, 6f, 30f, 6f);
+        m.Rotor(6.5f, 24.5f, 9f, 30f);
+        m.Slider(14, 26, 16, 27, 2.5f, 0, 7f, 0.5f).Slider(25, 18, 27, 19, -2.5f, 0, 7f).Slider(14, 10, 16, 11, 2.5f, 0, 7f, 0.5f);
+        m.Rotor(33.5f, 20, 9f, 30f);
+        m.Pad(6.5f, 1);
+        m.Finish(32, 27, 35, 30);
+        m.Ring(9.5f, 24.5f).Ring(16, 34).Ring(36.5f, 20).Ring(19, 43);
+        m.Guide((10, 6), (10, 18), (9.5f, 30), (12, 34), (20.5f, 34), (20.5f, 4.5f), (30, 4), (36.5f, 6), (36.5f, 26));
         return m;
     }
 }
