@@ -76,132 +76,126 @@ public static partial class Designs
         return t.Finish(5, 8f);
     }
 
-    /// <summary>A switch-back of three shafts, each with a bar turning in step with the others: learn its beat in
-    /// the first, then meet the next as you come out of each corridor, on the side where its arm rises.</summary>
+    /// <summary>A switch-back of three shafts, each with a bar turning a little quicker than the one before (30, 36
+    /// and 42 degrees a second): learn the beat in the first, then meet the next as you come out of each corridor, on
+    /// the side where its arm rises.</summary>
     private static StageMap S45()
     {
-        var m = new StageMap(36, 78);
-        m.Air(1, 1, 11, 28);
-        m.Air(1, 22, 34, 28);
-        m.Air(24, 22, 34, 52);
-        m.Air(1, 46, 34, 52);
-        m.Air(1, 46, 11, 76);
+        var m = new StageMap(30, 56);
+        m.Air(1, 1, 11, 20);
+        m.Air(1, 14, 28, 20);
+        m.Air(18, 14, 28, 38);
+        m.Air(1, 32, 28, 38);
+        m.Air(1, 32, 11, 54);
         m.Pad(6.5f, 1);
-        m.Finish(5, 69, 8, 72);
-        m.Rotor(6.5f, 14, 9f, 30f).Rotor(29.5f, 36.5f, 9f, 30f).Rotor(6.5f, 61, 9f, 30f);
-        m.Ring(18, 25).Ring(18, 49);
-        m.Guide((9.5f, 7), (9.5f, 21), (13, 25), (27, 25), (32, 29.5f), (32, 45), (29, 49), (13, 49), (9.5f, 53),
-            (9.5f, 67), (6.5f, 69.5f));
+        m.Finish(5, 49, 8, 52);
+        m.Rotor(6.5f, 9.5f, 9f, 30f).Rotor(23.5f, 26f, 9f, 36f).Rotor(6.5f, 43f, 9f, 42f);
+        m.Ring(15, 17).Ring(15, 35);
+        m.Guide((9.5f, 4), (9.5f, 15), (13, 17), (21, 17), (26, 20), (26, 31), (23, 35), (13, 35), (9.5f, 38),
+            (9.5f, 48), (6.5f, 50.5f));
         return m;
     }
 
     // 46-50: over the top, read before flying, round the wheels, a choice of ways, the end. ---------------------------
 
-    /// <summary>Up past a pendulum and a sliding panel, over the top, and down the other side between pistons:
-    /// the way down is timed as the way up was.</summary>
+    /// <summary>The block's lesson, short: up past a pendulum, over the top, and down the other side between two
+    /// pistons, the way down timed as the way up was.</summary>
     private static StageMap S46()
     {
-        var m = new StageMap(34, 52);
-        m.Air(1, 1, 11, 48);
-        m.Air(1, 41, 32, 48);
-        m.Air(20, 1, 32, 48);
+        var m = new StageMap(34, 32);
+        m.Air(1, 1, 11, 30);
+        m.Air(1, 23, 32, 30);
+        m.Air(20, 1, 32, 30);
         m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
         m.Pendulum(6.5f, 15, 6f, 30f, 6f);
-        m.Rock(1, 31, 11, 31).Air(1, 31, 4, 31);
-        m.Pendulum(6.5f, 31, 6f, 30f, 6f, 0.5f);
-        m.Slider(20, 31, 22, 32, 2f, 0, 7f, 0.5f).Slider(31, 22, 33, 23, -2f, 0, 7f).Slider(20, 13, 22, 14, 2f, 0, 7f, 0.5f);
+        m.Slider(31, 16, 33, 17, -2f, 0, 7f).Slider(20, 9, 22, 10, 2f, 0, 7f, 0.5f);
         m.Pad(6.5f, 1);
         m.Finish(25, 2, 28, 5);
-        m.Ring(15, 44).Ring(26.5f, 29);
-        m.Guide((10, 6), (10, 18), (3, 22), (3, 34), (6, 42), (10, 44.5f), (24, 44.5f), (26.5f, 41), (26.5f, 6));
+        m.Ring(15, 26.5f).Ring(26.5f, 12.5f);
+        m.Guide((10, 6), (10, 18), (8, 26.5f), (24, 26.5f), (26.5f, 23), (26.5f, 5));
         return m;
     }
 
-    /// <summary>Read it before you fly it: two ways up from the hall and two from the corridor above look like the
-    /// way, and both end under rock; the true way is past a turning bar at the far end, back along the
-    /// corridor to its end, up past a pendulum, and over the second dead end to the finish above it.</summary>
+    /// <summary>Read it before you fly it: a pocket off the hall and one off the corridor above look like ways up,
+    /// but each is short enough to show its rock from its mouth; the true way is past a turning bar at the far end,
+    /// back along the corridor to its end, up past a pendulum, and along the top to the finish.</summary>
     private static StageMap S47()
     {
-        var m = new StageMap(36, 58);
-        m.Air(1, 1, 34, 8);
-        m.Air(12, 9, 18, 24);
-        m.Air(22, 9, 34, 36);
-        m.Air(1, 30, 34, 36);
-        m.Air(15, 37, 21, 48);
-        m.Air(1, 30, 13, 56);
-        m.Air(1, 50, 34, 56);
-        m.Rotor(28.5f, 19, 11f, 30f);
-        m.Rock(1, 47, 13, 47).Air(10, 47, 13, 47);
-        m.Pendulum(7, 47, 6f, 30f, 6f);
-        m.Pad(4, 1);
-        m.Finish(29, 51.5f, 32, 54.5f);
-        m.Ring(20, 5).Ring(24, 33).Ring(22, 53);
-        m.Guide((8, 5), (26, 5), (32, 9), (32, 28), (29, 33), (13, 33), (11.5f, 37), (11.5f, 50), (14.5f, 53));
+        var m = new StageMap(31, 46);
+        m.Air(1, 1, 29, 8);
+        m.Air(10, 9, 14, 14);
+        m.Air(18, 9, 28, 28);
+        m.Air(1, 22, 29, 28);
+        m.Air(12, 29, 16, 33);
+        m.Air(1, 22, 9, 44);
+        m.Air(1, 38, 29, 44);
+        m.Rotor(23.5f, 15, 10f, 30f);
+        m.Rock(1, 35, 9, 35).Air(6, 35, 9, 35);
+        m.Pendulum(4.5f, 35, 6f, 30f, 5f);
+        m.Pad(10, 1);
+        m.Finish(22, 39.5f, 25, 42.5f);
+        m.Ring(16, 5).Ring(20, 25).Ring(16, 41);
+        m.Guide((12, 5), (21, 5), (27, 9), (27, 20), (24, 25), (10, 25), (8, 29), (8, 38), (11, 41));
         return m;
     }
 
     /// <summary>Round two wheels: each bar is met twice, rising with its arm up one side, over the top, and
-    /// falling behind it down the other side, with a block under each hub so the only way is round.</summary>
+    /// falling behind it down the other side, with a block under each hub so the only way is round; the second
+    /// wheel turns quicker than the first.</summary>
     private static StageMap S48()
     {
-        var m = new StageMap(49, 30);
-        m.Air(41, 1, 47, 10);
-        m.Air(25, 3, 39, 27);
-        m.Air(9, 3, 23, 27);
-        m.Air(40, 3, 40, 8);
-        m.Air(24, 3, 24, 9);
+        var m = new StageMap(41, 20);
+        m.Air(33, 1, 39, 10);
+        m.Air(21, 3, 31, 18);
+        m.Air(9, 3, 19, 18);
+        m.Air(32, 3, 32, 8);
+        m.Air(20, 3, 20, 9);
         m.Air(8, 3, 8, 9);
         m.Air(1, 1, 7, 11);
-        m.Rock(33, 3, 33, 9).Rock(17, 3, 17, 9);
-        m.Rotor(33.5f, 16, 11f, 22f).Rotor(17.5f, 16, 11f, 22f);
-        m.Pad(44.5f, 1);
-        m.Finish(5, 4, 8, 7);
-        m.Ring(33.5f, 23.5f).Ring(17.5f, 23.5f);
-        m.Guide((41, 6), (37, 6), (37, 23.5f), (29, 23.5f), (29, 6), (21, 6), (21, 23.5f), (13, 23.5f), (13, 6), (9.5f, 5.5f));
+        m.Rock(26, 3, 26, 4).Rock(14, 3, 14, 4);
+        m.Rotor(26.5f, 10, 9f, 20f).Rotor(14.5f, 10, 9f, 25f);
+        m.Pad(36.5f, 1);
+        m.Finish(3, 4, 6, 7);
+        m.Ring(26.5f, 16.5f).Ring(14.5f, 16.5f);
+        m.Guide((33, 6), (29.5f, 6), (29.5f, 16.5f), (23.5f, 16.5f), (23.5f, 6), (17.5f, 6), (17.5f, 16.5f), (11.5f, 16.5f),
+            (11.5f, 6), (5, 5.5f));
         return m;
     }
 
-    /// <summary>A ring route or a safe one, chosen in the hall: straight up the left through three quick turning
-    /// bars close together, each turning against the one before, with a ring in each sweep; or the long serpent on
-    /// the right, safe but taking nearly all the clock.</summary>
+    /// <summary>Straight up one shaft through three turning bars, each turning against the one before and quicker,
+    /// with a ring in each sweep on the side where its arm rises.</summary>
     private static StageMap S49()
     {
-        var m = new StageMap(38, 58);
-        m.Air(1, 1, 36, 7);
-        m.Air(1, 8, 11, 56);
-        m.Air(20, 8, 36, 47);
-        m.Air(1, 48, 36, 56);
-        m.Rock(20, 12, 30, 12).Rock(26, 21, 36, 21).Rock(20, 30, 30, 30).Rock(26, 39, 36, 39);
-        m.Rotor(6.5f, 17, 9f, 40f).Rotor(6.5f, 29, 9f, -40f).Rotor(6.5f, 41, 9f, 40f);
-        m.Ring(9.5f, 17).Ring(3.5f, 29).Ring(9.5f, 41);
+        var m = new StageMap(26, 62);
+        m.Air(1, 1, 24, 7);
+        m.Air(1, 8, 11, 60);
+        m.Air(1, 53, 24, 60);
+        m.Rotor(6.5f, 15, 9f, 26f).Rotor(6.5f, 30, 9f, -30f).Rotor(6.5f, 45, 9f, 34f);
+        m.Ring(9.5f, 15).Ring(3.5f, 30).Ring(9.5f, 45);
         m.Pad(14.5f, 1);
-        m.Finish(17, 51, 20, 54);
-        m.Guide((18, 4.5f), (28, 4.5f), (34, 9), (34, 17), (23, 17), (23, 26), (34, 26), (34, 35),
-            (23, 35), (23, 43), (29, 44.5f), (29, 49), (22, 52.5f));
+        m.Finish(18, 55, 21, 58);
+        m.Guide((13, 4.5f), (9.5f, 8), (9.5f, 21), (3.5f, 24), (3.5f, 36), (9.5f, 39), (9.5f, 55), (16, 57));
         return m;
     }
 
-    /// <summary>The last stage: the finish is in sight beside the top hall, behind a wall, and a shaft up from the
-    /// hall ends under rock with a ring in it for whoever has time to spare. Up past a pendulum and through a
-    /// turning bar, along the top, down between pistons, back under the wall and up through one more bar to it.</summary>
+    /// <summary>The last stage: up past a pendulum, along the top, down the middle between two pistons that keep
+    /// different times, along the bottom, and up through a turning bar to the finish.</summary>
     private static StageMap S50()
     {
-        var m = new StageMap(40, 48);
-        m.Air(1, 1, 11, 37);
-        m.Air(1, 31, 26, 37);
-        m.Air(16, 38, 22, 46);
-        m.Air(14, 1, 26, 37);
+        var m = new StageMap(40, 23);
+        m.Air(1, 1, 11, 21);
+        m.Air(1, 15, 26, 21);
+        m.Air(14, 1, 26, 21);
         m.Air(14, 1, 38, 7);
-        m.Air(28, 1, 38, 37);
-        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
-        m.Pendulum(6.5f, 15, 6f, 30f, 6f);
-        m.Rotor(6.5f, 24.5f, 9f, 30f);
-        m.Slider(14, 26, 16, 27, 2.5f, 0, 7f, 0.5f).Slider(25, 18, 27, 19, -2.5f, 0, 7f).Slider(14, 10, 16, 11, 2.5f, 0, 7f, 0.5f);
-        m.Rotor(33.5f, 20, 9f, 30f);
+        m.Air(28, 1, 38, 21);
+        m.Rock(1, 10, 11, 10).Air(8, 10, 11, 10);
+        m.Pendulum(6.5f, 10, 5f, 30f, 5f);
+        m.Slider(14, 13, 16, 14, 5f, 0, 6f, 0.5f).Slider(25, 9, 27, 10, -5f, 0, 7.5f);
+        m.Rotor(33.5f, 12, 9f, 30f);
         m.Pad(6.5f, 1);
-        m.Finish(32, 27, 35, 30);
-        m.Ring(9.5f, 24.5f).Ring(16, 34).Ring(36.5f, 20).Ring(19, 43);
-        m.Guide((10, 6), (10, 18), (9.5f, 30), (12, 34), (20.5f, 34), (20.5f, 4.5f), (30, 4), (36.5f, 6), (36.5f, 26));
+        m.Finish(32, 17, 35, 20);
+        m.Ring(16, 18).Ring(20.5f, 11.5f).Ring(36.5f, 12);
+        m.Guide((10, 5), (10, 13), (12, 18), (20.5f, 18), (20.5f, 4.5f), (30, 4), (36.5f, 6), (36.5f, 17.5f));
         return m;
     }
 }
