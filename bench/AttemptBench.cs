@@ -105,15 +105,16 @@ public static class AttemptBench
             var cam = world.mainCam!;
             tissue.transform.position = new Vector3(3f, 5.5f, 0f);
             world.playerBody!.velocity = Vector2.Zero;
-            float side = -4.5f;
+            float side = -2.9f;
             void Hold()
             {
-                // The finger swaps sides whenever the tissue has swung two units from the middle, and sits a little
-                // below or above it to hold it near its height: a player keeping it hovering in the wind.
+                // The finger swaps sides whenever the tissue has swung two units from the middle, 45° below it about
+                // four units off, where the push carries it sideways and holds its height, a little higher or lower to
+                // keep it near the middle: a player keeping it in the air in the wind.
                 var at = tissue.transform.position;
-                if (at.X > 5f) side = 4.5f;
-                else if (at.X < 1f) side = -4.5f;
-                float below = Math.Clamp((at.Y - 5.5f) * 0.8f, -1.5f, 1.5f) - 0.6f;
+                if (at.X > 5f) side = 2.9f;
+                else if (at.X < 1f) side = -2.9f;
+                float below = Math.Clamp((at.Y - 5.5f) * 0.8f, -1.5f, 1.5f) - 2.9f;
                 var s = cam.WorldToScreenPoint(at + new Vector3(side, below, 0f));
                 scene.Input.SetPointer(true, new Vector2(s.X, s.Y));
                 game.timer = GameManager.STAGE_SECONDS;
