@@ -55,44 +55,41 @@ public static partial class Designs
         return t.Finish(5, 21f);
     }
 
-    /// <summary>A wide Z: up past a turnstile on the side where its arm rises, back along the middle, and up between two bars turning the same way side by side (as the near end of one rises the other's
-    /// falls, and they shut the way together) to the finish; rock hems both rooms in, so the bars are passed, not
-    /// flown round.</summary>
+    /// <summary>A Z from right to left and back: along the bottom, up past a bar on the side where its arm rises,
+    /// back along the middle and up past a faster bar turning the other way, on its own rising side, then along the
+    /// top to the finish.</summary>
     private static StageMap S44()
     {
-        var t = new Tower(29);
-        t.Start(24f, 3);
-        t.Open(3);
-        // Rock either side of the turnstile's sweep and beside the twin bars: the way goes through them, not round.
-        int turnstile = t.y;
-        t.Turnstile(14, 10f, 25f, 24f, ring: true, hubX: 20.3f);
-        t.map.Rock(t.L, turnstile, 14, turnstile + 13).Rock(26, turnstile, t.R, turnstile + 13);
-        t.Open(3);
-        t.Open(4, 8f);
-        int twins = t.y;
-        t.TwinRotors(12, 8f, 3.5f, 6f, 20f);
-        t.map.Rock(15, twins, t.R, twins + 11);
-        t.Open(3, 8f);
-        return t.Finish(5, 8f);
+        var m = new StageMap(20, 35);
+        m.Air(1, 1, 13, 4);
+        m.Air(1, 5, 3, 5).Air(1, 6, 9, 14).Air(1, 15, 3, 16);
+        m.Air(1, 17, 18, 19).Air(10, 20, 18, 28).Air(16, 29, 18, 30);
+        m.Air(3, 31, 18, 33);
+        m.Rotor(5.5f, 10.5f, 8f, -40f);
+        m.Rotor(14.5f, 24.5f, 8f, 50f);
+        m.Pad(11, 1);
+        m.Finish(3, 31, 6, 34);
+        m.Ring(2.5f, 10.5f).Ring(17.5f, 24.5f);
+        m.Guide((10, 3), (2.5f, 3), (2.5f, 18.5f), (17.5f, 18.5f), (17.5f, 32.5f), (6, 32.5f));
+        return m;
     }
 
-    /// <summary>A switch-back of three shafts, each with a bar turning a little quicker than the one before (30, 36
-    /// and 42 degrees a second): learn the beat in the first, then meet the next as you come out of each corridor, on
-    /// the side where its arm rises.</summary>
+    /// <summary>A switch-back of three shafts, each with a bar, each faster than the last and turning against it: learn
+    /// the beat in the first, then meet the next as you come out of each corridor, on the side where its arm rises.</summary>
     private static StageMap S45()
     {
-        var m = new StageMap(30, 56);
-        m.Air(1, 1, 11, 20);
-        m.Air(1, 14, 28, 20);
-        m.Air(18, 14, 28, 38);
-        m.Air(1, 32, 28, 38);
-        m.Air(1, 32, 11, 54);
-        m.Pad(6.5f, 1);
-        m.Finish(5, 49, 8, 52);
-        m.Rotor(6.5f, 9.5f, 9f, 30f).Rotor(23.5f, 26f, 9f, 36f).Rotor(6.5f, 43f, 9f, 42f);
-        m.Ring(15, 17).Ring(15, 35);
-        m.Guide((9.5f, 4), (9.5f, 15), (13, 17), (21, 17), (26, 20), (26, 31), (23, 35), (13, 35), (9.5f, 38),
-            (9.5f, 48), (6.5f, 50.5f));
+        var m = new StageMap(27, 49);
+        m.Air(1, 1, 9, 17);
+        m.Air(10, 14, 16, 17);
+        m.Air(17, 14, 25, 32);
+        m.Air(10, 29, 16, 32);
+        m.Air(1, 29, 9, 47);
+        m.Rotor(5.5f, 9.5f, 8f, 30f).Rotor(21.5f, 24, 8f, -40f).Rotor(5.5f, 38.5f, 8f, 45f);
+        m.Pad(5.5f, 1);
+        m.Finish(5, 43.5f, 8, 46.5f);
+        m.Ring(13, 16).Ring(13, 30.5f);
+        m.Guide((8.5f, 4), (8.5f, 15.5f), (11, 16), (18.5f, 16), (18.5f, 30.5f), (11, 30.5f),
+            (8.5f, 32.5f), (8.5f, 43));
         return m;
     }
 
