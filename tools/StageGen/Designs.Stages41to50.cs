@@ -95,21 +95,20 @@ public static partial class Designs
 
     // 46-50: over the top, read before flying, round the wheels, a choice of ways, the end. ---------------------------
 
-    /// <summary>The block's lesson, short: up past a pendulum, over the top, and down the other side between two
-    /// pistons, the way down timed as the way up was.</summary>
+    /// <summary>The block's lesson, short: up a plain shaft, over the top and down the other side through two slow panels, each
+    /// sliding across the way down, the lower one opening as a tissue let fall through the upper one reaches it.</summary>
     private static StageMap S46()
     {
-        var m = new StageMap(34, 32);
-        m.Air(1, 1, 11, 30);
-        m.Air(1, 23, 32, 30);
-        m.Air(20, 1, 32, 30);
-        m.Rock(1, 15, 11, 15).Air(8, 15, 11, 15);
-        m.Pendulum(6.5f, 15, 6f, 30f, 6f);
-        m.Slider(31, 16, 33, 17, -2f, 0, 7f).Slider(20, 9, 22, 10, 2f, 0, 7f, 0.5f);
-        m.Pad(6.5f, 1);
-        m.Finish(25, 2, 28, 5);
-        m.Ring(15, 26.5f).Ring(26.5f, 12.5f);
-        m.Guide((10, 6), (10, 18), (8, 26.5f), (24, 26.5f), (26.5f, 23), (26.5f, 5));
+        var m = new StageMap(18, 24);
+        m.Air(1, 1, 4, 22);
+        m.Air(5, 19, 16, 22);
+        m.Air(10, 1, 16, 18);
+        m.Slider(10, 14, 12.5f, 15, 4.5f, 0, 10f);
+        m.Slider(10, 7, 12.5f, 8, 4.5f, 0, 10f, 0.74f);
+        m.Pad(3, 1);
+        m.Finish(13.5f, 1, 16.5f, 4);
+        m.Ring(15, 14.5f);
+        m.Guide((3, 20.5f), (15, 20.5f), (15, 2.5f));
         return m;
     }
 
