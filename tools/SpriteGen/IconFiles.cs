@@ -8,6 +8,17 @@ namespace SpriteGen;
 /// </summary>
 public static class IconFiles
 {
+    /// <summary>The application icon: a PNG for the window and the Linux desktop entry, an .ico for Windows, an .icns
+    /// for macOS, written to <paramref name="dir"/>.</summary>
+    public static void Write(string dir)
+    {
+        Directory.CreateDirectory(dir);
+        static byte[] Png(int size) => SpriteGen.Png.Encode(size, size, AppIcon.Draw(size).ToRgba8());
+        File.WriteAllBytes(Path.Combine(dir, "windfold.png"), Png(AppIcon.PngSize));
+        File.WriteAllBytes(Path.Combine(dir, "windfold.ico"), Ico(AppIcon.IcoSizes.Select(s => (s, Png(s))).ToList()));
+        File.WriteAllBytes(Path.Combine(dir, "windfold.icns"), Icns(AppIcon.IcnsSizes.Select(s => (s, Png(s))).ToList()));
+    }
+
     public static byte[] Ico(IReadOnlyList<(int Size, byte[] Png)> images)
     {
         using var ms = new MemoryStream();
@@ -58,5 +69,36 @@ public static class IconFiles
         body.Position = 0;
         body.CopyTo(ms);
         return ms.ToArray();
+    }
+
+    /// <summary>The PNG pictures of an .ico as <see cref="Ico"/> writes it, with their sizes.</summary>
+    public static List<(int Size, byte[] Png)> IcoImages(byte[] ico)
+    {
+        int count = BinaryPrimitives.ReadUInt16LittleEndian(ico.AsSpan(4));
+        var images = new List<(int, byte[])>(count);
+        for (int i = 0; i < count; i++)
+        {
+            var entry = ico.AsSpan(6 + 16 * i, 16);
+            int size = entry[0] == 0 ? 256 : entry[0];
+            int length = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[8..]);
+            int offset = (int)BinaryPrimitives.ReadUInt32LittleEndian(entry[12..]);
+            images.Add((size, ico.AsSpan(offset, length).ToArray()));
+        }
+        return images;
+    }
+
+    /// <summary>The PNG pictures of an .icns as <see cref="Icns"/> writes it, with their sizes.</summary>
+    public static List<(int Size, byte[] Png)> IcnsImages(byte[] icns)
+    {
+        var images = new List<(int, byte[])>();
+        for (int at = 8; at + 8 <= icns.Length;)
+        {
+            string type = System.Text.Encoding.ASCII.GetString(icns, at, 4);
+            int length = (int)BinaryPrimitives.ReadUInt32BigEndian(icns.AsSpan(at + 4));
+            int size = type switch { "ic07" => 128, "ic08" => 256, "ic09" => 512, _ => 0 };
+            if (size > 0) images.Add((size, icns.AsSpan(at + 8, length - 8).ToArray()));
+            at += length;
+        }
+        return images;
     }
 }

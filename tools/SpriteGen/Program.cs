@@ -1,20 +1,38 @@
 using SpriteGen;
 
 // Usage: dotnet run --project tools/SpriteGen -- <repo-root> [sprite-name ...]
+//        dotnet run --project tools/SpriteGen -- <repo-root> --check
 // Writes every sprite (or only the named ones) to <repo-root>/assets/sprites/, re-reads each PNG to
 // verify it, and rewrites README.md and nineslice.json there when the full set is generated.
-if (args.Length < 1)
+// --check writes nothing: it draws everything again and fails, naming each file, when a committed picture's pixels
+// (or the texts beside them) are not what the generator makes.
+var names = args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
+if (names.Count < 1)
 {
-    Console.Error.WriteLine("usage: SpriteGen <repo-root> [sprite-name ...]");
+    Console.Error.WriteLine("usage: SpriteGen <repo-root> [sprite-name ...] | SpriteGen <repo-root> --check");
     return 2;
 }
 
-string outDir = Path.Combine(Path.GetFullPath(args[0]), "assets", "sprites");
-Directory.CreateDirectory(outDir);
-var only = args.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
-string fontPath = Path.Combine(Path.GetFullPath(args[0]), "assets", "fonts", "Quicksand-Bold.ttf");
-
+string root = Path.GetFullPath(names[0]);
+string outDir = Path.Combine(root, "assets", "sprites");
+string fontPath = Path.Combine(root, "assets", "fonts", "Quicksand-Bold.ttf");
 var sprites = Catalog.All(fontPath);
+
+if (args.Contains("--check"))
+{
+    var faults = Check.Sprites(outDir, sprites)
+        .Concat(Check.Texts(outDir, sprites))
+        .Concat(Check.Icons(Path.Combine(root, "assets", "icons")))
+        .ToList();
+    foreach (string fault in faults) Console.Error.WriteLine(fault);
+    Console.WriteLine(faults.Count == 0
+        ? $"All {sprites.Count} sprites, their README.md and nineslice.json, and the icons are what the generator makes"
+        : $"Pictures and texts not what the generator makes: {faults.Count}; run it (dotnet run --project tools/SpriteGen -- .) and commit what it writes");
+    return faults.Count == 0 ? 0 : 1;
+}
+
+Directory.CreateDirectory(outDir);
+var only = names.Skip(1).ToHashSet(StringComparer.OrdinalIgnoreCase);
 int failures = 0;
 foreach (var s in sprites)
 {
@@ -38,21 +56,8 @@ if (only.Count == 0)
     File.WriteAllText(Path.Combine(outDir, "README.md"), Catalog.Readme(sprites));
     File.WriteAllText(Path.Combine(outDir, "nineslice.json"), Catalog.NineSliceJson(sprites));
     Console.WriteLine("wrote README.md and nineslice.json");
-    WriteIcons(Path.Combine(Path.GetFullPath(args[0]), "assets", "icons"));
+    IconFiles.Write(Path.Combine(root, "assets", "icons"));
+    Console.WriteLine("wrote icons/windfold.png, .ico and .icns");
 }
 return failures == 0 ? 0 : 1;
 
-// The application icon: a PNG for the window and the Linux desktop entry, an .ico for Windows, an .icns for macOS.
-static void WriteIcons(string dir)
-{
-    Directory.CreateDirectory(dir);
-    byte[] Png(int size)
-    {
-        var canvas = AppIcon.Draw(size);
-        return SpriteGen.Png.Encode(size, size, canvas.ToRgba8());
-    }
-    File.WriteAllBytes(Path.Combine(dir, "windfold.png"), Png(AppIcon.PngSize));
-    File.WriteAllBytes(Path.Combine(dir, "windfold.ico"), IconFiles.Ico(AppIcon.IcoSizes.Select(s => (s, Png(s))).ToList()));
-    File.WriteAllBytes(Path.Combine(dir, "windfold.icns"), IconFiles.Icns(AppIcon.IcnsSizes.Select(s => (s, Png(s))).ToList()));
-    Console.WriteLine("wrote icons/windfold.png, .ico and .icns");
-}
