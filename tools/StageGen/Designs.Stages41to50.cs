@@ -5,18 +5,19 @@ public static partial class Designs
 {
     // 41-45: wide halls there and back, bars in step. ---------------------------------------------------------------
 
-    /// <summary>The block's lesson, alone: along one long corridor, then up the middle of the hall above between
-    /// a pair of bars turning like gears.</summary>
+    /// <summary>The block's lesson, alone: along the bottom and up a shaft past two bars one above the other,
+    /// turning the same way an eighth of a turn apart, each climbed on the side where its arm rises, with calm air
+    /// between them to wait in; then along the top to the finish.</summary>
     private static StageMap S41()
     {
-        var t = new Tower(27);
-        t.Start(3.5f, 2);
-        t.SwitchBack(1, 10, 7, firstFromLeft: true);
-        t.Open(4, 13.5f);
-        t.Open(3);
-        t.Gears(12, 3.5f, 6f, 22f, 13.5f, ring: true);
-        t.Open(3, 13.5f);
-        return t.Finish(5, 13.5f);
+        var m = new StageMap(25, 32);
+        m.Air(1, 1, 13, 4).Air(4, 5, 13, 25).Air(10, 26, 13, 26).Air(10, 27, 23, 30);
+        m.Rotor(9, 10, 8f, 28f).Rotor(9, 21.2f, 8f, 28f, angle: 45f);
+        m.Pad(3.5f, 1);
+        m.Finish(20, 27.5f, 23, 30.5f);
+        m.Ring(12.3f, 10).Ring(12.3f, 21.2f);
+        m.Guide((4, 3), (12.3f, 3), (12.3f, 29), (20, 29));
+        return m;
     }
 
     /// <summary>An open hall: a staircase of three turnstiles across it, each passed on the side where its arms rise
