@@ -27,5 +27,10 @@ public sealed class SocialMedia
     }
 
     /// <summary>Shares the picture that comes with the game.</summary>
-    public void Clicked() => ShareMe(ShareCard.Base64);
+    public void Clicked()
+    {
+        string? picture = ShareCard.Base64(out string? error);
+        if (picture is not null) ShareMe(picture);
+        else Vorn.LogWarning("Sharing failed: " + error);
+    }
 }

@@ -17,7 +17,7 @@ public sealed class SocialMediaTests
 
         string file = Assert.Single(Directory.GetFiles(Path.Combine(dir.Path, "shared")));
         byte[] bytes = File.ReadAllBytes(file);
-        Assert.Equal(Convert.FromBase64String(ShareCard.Base64), bytes);
+        Assert.Equal(File.ReadAllBytes(ShareCard.In(Windfold.Game.Content.GameContent.DefaultAssetsRoot)), bytes);
         Assert.Equal([0xFF, 0xD8, 0xFF], bytes[..3]);
         Assert.Equal([0xFF, 0xD9], bytes[^2..]);
         Assert.Equal("Shared picture saved to " + file, Vorn.Lines[^1]);
@@ -32,5 +32,13 @@ public sealed class SocialMediaTests
         media.ShareMe("bm90IGEgcGljdHVyZQ==");
         Assert.StartsWith("Sharing failed: ", Vorn.Lines[^1]);
         Assert.Empty(Directory.GetFiles(Path.Combine(dir.Path, "shared")));
+    }
+
+    [Fact]
+    public void A_share_card_that_cannot_be_read_is_no_picture_and_says_which_file()
+    {
+        using var dir = new TempDir();
+        Assert.Null(ShareCard.Base64(dir.Path, out string? error));
+        Assert.StartsWith($"the share card {ShareCard.In(dir.Path)} cannot be read: ", error);
     }
 }
