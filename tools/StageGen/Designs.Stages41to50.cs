@@ -128,11 +128,11 @@ public static partial class Designs
         m.Air(1, 38, 29, 44);
         m.Rotor(23.5f, 15, 10f, 30f);
         m.Rock(1, 35, 9, 35).Air(6, 35, 9, 35);
-        m.Pendulum(4.5f, 35, 6f, 30f, 5f);
+        m.Pendulum(6, 35, 6f, 25f, 5f);
         m.Pad(10, 1);
-        m.Finish(22, 39.5f, 25, 42.5f);
-        m.Ring(16, 5).Ring(20, 25).Ring(16, 41);
-        m.Guide((12, 5), (21, 5), (27, 9), (27, 20), (24, 25), (10, 25), (8, 29), (8, 38), (11, 41));
+        m.Finish(18, 39.5f, 21, 42.5f);
+        m.Ring(16, 5).Ring(20, 25).Ring(13, 41);
+        m.Guide((12, 5), (21, 5), (27, 9), (27, 20), (24, 25), (8.5f, 25), (8.5f, 41));
         return m;
     }
 
