@@ -81,22 +81,24 @@ public static partial class Designs
 
     // 21-25: pieces together, and narrower. -------------------------------------------------------------------------
 
-    /// <summary>A low cavern over standing rocks, then up through a panel's gap into a hall where a turnstile
-    /// turns: a slider and a rotor met one after the other, with calm air between.</summary>
+    /// <summary>The block's lesson, short: along a low hall, up through a panel's gap, and up a shaft no wider than
+    /// the turnstile turning in it, on the side where its arm rises; a slider and a rotor met one after the other,
+    /// with calm air between, then back along the top.</summary>
     private static StageMap S21()
     {
-        var m = new StageMap(41, 43);
-        m.Air(1, 1, 39, 12);
-        m.Air(25, 13, 39, 41);
-        m.Air(12, 35, 24, 41);
-        m.Rock(9, 1, 11, 3).Rock(16, 1, 18, 4).Rock(23, 1, 25, 3);
-        m.Rock(25, 16, 39, 16).Air(26, 16, 38, 16);
-        m.Slider(26, 16, 28, 17, 11, 0, 7f, 0.75f);
-        m.Rotor(32.5f, 28, 10f, -30f, 135f);
-        m.Pad(4, 1);
-        m.Finish(13, 36.5f, 16, 39.5f);
-        m.Ring(17, 7.5f).Ring(30.5f, 16.5f).Ring(28.5f, 28).Ring(21, 38);
-        m.Guide((4, 5), (7, 7.5f), (28, 7.5f), (30.5f, 9), (30.5f, 19.5f), (28.5f, 21.5f), (28.5f, 34.5f), (26.5f, 38), (17, 38));
+        var m = new StageMap(22, 30);
+        m.Air(1, 1, 20, 6);
+        m.Air(12, 8, 20, 28);
+        m.Air(1, 24, 20, 28);
+        // The gap across the hall's roof is all of the shaft, nine wide; a panel two wide slides along it and back.
+        m.Air(12, 7, 20, 7);
+        m.Slider(12, 7, 14, 8, 7, 0, 7f, 0.75f);
+        // Its tips pass half a unit from the shaft's walls: there is no way up beside it.
+        m.Rotor(16.5f, 16, 8f, 25f, 135f);
+        m.Pad(3, 1);
+        m.Finish(3, 24.5f, 6, 27.5f);
+        m.Ring(19.5f, 7.5f).Ring(19.5f, 16).Ring(12, 26);
+        m.Guide((5, 3.5f), (19.5f, 3.5f), (19.5f, 24.5f), (17, 26), (7, 26));
         return m;
     }
 
@@ -171,117 +173,84 @@ public static partial class Designs
 
     // 26-30: faster pieces, closer together. ------------------------------------------------------------------------
 
-    /// <summary>A run along the bottom under three portcullises that rise into their slots and drop again, out
-    /// of step; then up the shaft and back along the top.</summary>
+    /// <summary>The block's lesson, short and going down: along the top, down a bare shaft, and back along the
+    /// bottom under two portcullises, close together and out of step, that rise into their slots and drop again.</summary>
     private static StageMap S26()
     {
-        var m = new StageMap(34, 33);
-        m.Air(1, 1, 31, 8);
-        m.Air(25, 1, 32, 31);
-        m.Air(1, 25, 32, 31);
-        m.Pad(3, 1);
-        m.Finish(2, 26.5f, 5, 29.5f);
-        m.Ring(12.5f, 4.5f).Ring(28.5f, 15).Ring(17, 28);
-        m.Guide((3, 4.5f), (28.5f, 4.5f), (28.5f, 28), (6, 28));
-        // Each gate fills the corridor's eight rows, then rises fourteen into its slot; they open one after another.
-        for (int k = 0; k < 3; k++)
+        var m = new StageMap(26, 26);
+        m.Air(1, 18, 24, 24);
+        m.Air(17, 1, 24, 24);
+        m.Air(1, 1, 24, 6);
+        m.Pad(3, 18);
+        m.Finish(2, 2, 5, 5);
+        m.Ring(12, 21).Ring(20.5f, 12).Ring(10, 3.5f);
+        m.Guide((3, 21), (20.5f, 21), (20.5f, 3.5f), (6, 3.5f));
+        // Each gate fills the corridor's six rows, then rises ten into its slot; the nearer one is quicker.
+        foreach (var (gx, period, phase) in new[] { (13, 6f, 0.6f), (7, 8f, 0.1f) })
         {
-            int gx = 9 + 7 * k;
-            m.Air(gx, 9, gx, 23);
-            m.Slider(gx, 1, gx + 1, 9, 0, 14, 8f, (0.75f + (3 - k) / 3f) % 1f);
+            m.Air(gx, 7, gx, 16);
+            m.Slider(gx, 1, gx + 1, 7, 0, 10, period, phase);
         }
         return m;
     }
 
-    /// <summary>A windmill: a cross of two bars turning in a room, twice the arms of a turnstile; then a chimney
-    /// and a panel sliding across the last gap.</summary>
+    /// <summary>A turnstile turning clockwise in a room no wider than its sweep, climbed on the side where its
+    /// arm rises; then a chimney and a panel sliding across the last gap.</summary>
     private static StageMap S27()
     {
         var t = new Tower(15);
-        t.Start(7.5f, 6);
-        t.Shelf(10, 1, 5);
-        t.Open(3, 12);
-        t.Open(4);
-        t.Turnstile(14, 10f, 30f, 12f, angle: 45f, cross: true, ring: true);
+        t.Start(7.5f, 5);
+        t.Open(4, 4.5f);
+        // Rock either side narrows the turnstile's room to its sweep, so the way up is through it.
+        int room = t.y;
+        t.Turnstile(14, 8f, -32f, 4.5f, angle: 45f, ring: true);
+        t.map.Rock(1, room, 2, room + 13).Rock(12, room, 13, room + 13);
         t.Open(4, 7.5f);
-        t.Chimney(18, 5, 10);
+        t.Chimney(14, 5, 10);
         t.Open(4);
-        t.Door(10, 2, 12, 2, 8f, 7.5f, phase: 0.25f, ring: true);
+        t.Door(10, 2, 12, 2, 7f, 7.5f, phase: 0.25f, ring: true);
         return t.Finish(7, 7.5f);
     }
 
-    /// <summary>Three panels stacked, each out of step with the one below: a switch-back whose three turns go up
-    /// through gaps that a panel slides along, at the right, the left and the right again.</summary>
+    /// <summary>Three panels stacked, each out of step with the one above: a switch-back going down, each turn
+    /// a drop through a gap that a panel slides along, at the right, the left and the right again.</summary>
     private static StageMap S28()
     {
-        var m = new StageMap(28, 38);
-        m.Air(1, 1, 26, 36);
-        m.Pad(3, 1);
-        m.Finish(20.5f, 32, 23.5f, 35);
-        m.Ring(13, 4.5f).Ring(14, 15).Ring(14, 25);
-        m.Guide((3, 5), (22, 5), (22, 15), (6, 15), (6, 25), (22, 25));
-        // Each shelf leaves a gap ten wide at one end, and a panel two wide slides along the gap and back once
-        // every ten seconds, the middle one a quarter of a cycle after the other two.
-        foreach (var (row, gap0, phase) in new[] { (10, 17, 0f), (20, 1, 0.25f), (30, 17, 0f) })
+        var m = new StageMap(22, 33);
+        m.Air(1, 1, 20, 31);
+        m.Pad(3, 25);
+        m.Finish(15.5f, 1.5f, 18.5f, 4.5f);
+        m.Ring(10, 28).Ring(11, 20).Ring(11, 12);
+        m.Guide((3, 28), (17, 28), (17, 20), (5, 20), (5, 12), (17, 12), (17, 5));
+        // Each shelf leaves a gap eight wide at one end, and a panel two wide slides along the gap and back, the
+        // middle one a little quicker and a quarter of a cycle after the other two.
+        foreach (var (row, gap0, period, phase) in new[] { (24, 13, 10f, 0f), (16, 1, 8f, 0.25f), (8, 13, 10f, 0.5f) })
         {
-            m.Rock(1, row, 26, row);
-            m.Air(gap0, row, gap0 + 9, row);
-            m.Slider(gap0, row, gap0 + 2, row + 1, 8, 0, 10f, phase);
+            m.Rock(1, row, 20, row);
+            m.Air(gap0, row, gap0 + 7, row);
+            m.Slider(gap0, row, gap0 + 2, row + 1, 6, 0, period, phase);
         }
         return m;
     }
 
-    /// <summary>A switch-back: along the bottom, up through a turning bar's sweep, back along the middle, up
-    /// through a second bar turning the other way, and along the top to the finish.</summary>
+    /// <summary>A switch-back: along the bottom, up a shaft no wider than the bar turning in it, on the side where
+    /// its arm rises; back along the middle, up a second shaft whose bar turns the other way and quicker, on its own
+    /// rising side, and along the top to the finish.</summary>
     private static StageMap S29()
     {
-        var m = StageMap.FromText("""
-            ##########################
-            #........................#
-            #........................#
-            #........................#
-            #...................FFF..#
-            #....e......o.......FFF..#
-            #...................FFF..#
-            #........................#
-            #........................#
-            #............#############
-            #............#############
-            #............#############
-            #............#############
-            #............#############
-            #............#############
-            #............#############
-            #............#############
-            #........................#
-            #........................#
-            #........................#
-            #........................#
-            #....d.......o.......c...#
-            #........................#
-            #........................#
-            #........................#
-            #############............#
-            #############............#
-            #############............#
-            #############............#
-            #############............#
-            #############............#
-            #############............#
-            #############............#
-            #........................#
-            #........................#
-            #........................#
-            #..a........o........b...#
-            #........................#
-            #........................#
-            #.SSS....................#
-            ##########################
-            """);
-        // A turning bar in each climb, the first one way, the second the other; the way up passes three cells
-        // beside each hub.
-        m.Rotor(18.5f, 12f, 9f, 35f, -28f);
-        m.Rotor(7.5f, 28f, 9f, -35f);
+        var m = new StageMap(19, 39);
+        m.Air(1, 1, 17, 5);
+        m.Air(9, 6, 17, 16);
+        m.Air(1, 17, 17, 21);
+        m.Air(1, 22, 9, 32);
+        m.Air(1, 33, 17, 37);
+        // Each bar's tips pass half a unit from its shaft's walls: there is no way up beside it.
+        m.Rotor(13.5f, 11.5f, 8f, 30f, 100f);
+        m.Rotor(5.5f, 27.5f, 8f, -36f, 20f);
+        m.Pad(3, 1);
+        m.Finish(11.5f, 33.5f, 14.5f, 36.5f);
+        m.Ring(16.5f, 11.5f).Ring(9, 19).Ring(2.5f, 27.5f);
+        m.Guide((5, 3), (16.5f, 3.5f), (16.5f, 19), (2.5f, 19), (2.5f, 35), (10.5f, 35));
         return m;
     }
 
