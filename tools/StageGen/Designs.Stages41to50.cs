@@ -160,18 +160,19 @@ public static partial class Designs
     }
 
     /// <summary>Straight up one shaft through three turning bars, each turning against the one before and quicker,
-    /// with a ring in each sweep on the side where its arm rises.</summary>
+    /// with a ring in each sweep on the side where its arm rises; then over the top and down a short drop to the
+    /// finish.</summary>
     private static StageMap S49()
     {
         var m = new StageMap(26, 62);
         m.Air(1, 1, 24, 7);
         m.Air(1, 8, 11, 60);
-        m.Air(1, 53, 24, 60);
+        m.Air(1, 53, 24, 60).Air(13, 45, 16, 52);
         m.Rotor(6.5f, 15, 9f, 26f).Rotor(6.5f, 30, 9f, -30f).Rotor(6.5f, 45, 9f, 34f);
         m.Ring(9.5f, 15).Ring(3.5f, 30).Ring(9.5f, 45);
         m.Pad(14.5f, 1);
-        m.Finish(18, 55, 21, 58);
-        m.Guide((13, 4.5f), (9.5f, 8), (9.5f, 21), (3.5f, 24), (3.5f, 36), (9.5f, 39), (9.5f, 55), (16, 57));
+        m.Finish(13.5f, 45.5f, 16.5f, 48.5f);
+        m.Guide((13, 4.5f), (9.5f, 8), (9.5f, 21), (3.5f, 24), (3.5f, 36), (9.5f, 39), (9.5f, 55), (15, 55), (15, 48.5f));
         return m;
     }
 
