@@ -34,7 +34,7 @@ public static partial class Designs
     {
         var t = new Tower(13);
         t.Start(6.5f, 15);
-        t.Shelf(12, 1, 4, ring: true);
+        t.Shelf(12, 1, 6, ring: true);
         t.Open(14, 6.5f, ring: true);
         return t.Finish(8, 6.5f);
     }
@@ -42,12 +42,12 @@ public static partial class Designs
     /// <summary>Two shelves, their gaps on opposite sides.</summary>
     private static StageMap S4()
     {
-        var t = new Tower(13);
-        t.Start(4.5f, 6);
-        t.Shelf(12, 8, 11, ring: true);
-        t.Shelf(12, 1, 4, ring: true);
-        t.Open(10, 6.5f);
-        return t.Finish(8, 6.5f);
+        var t = new Tower(15);
+        t.Start(5, 6);
+        t.Shelf(12, 8, 13, ring: true);
+        t.Shelf(12, 1, 6, ring: true);
+        t.Open(10, 7.5f);
+        return t.Finish(8, 7.5f);
     }
 
     /// <summary>Up one side, over the wall, and down the other: the first way down.</summary>
@@ -56,89 +56,108 @@ public static partial class Designs
         var m = new StageMap(19, 32);
         m.Air(1, 1, 17, 30);
         m.Rock(7, 1, 8, 21);
-        m.Pad(3.5f, 1);
+        m.Pad(4, 1);
         m.Finish(12, 3, 15, 6);
         m.Ring(8, 26.5f).Ring(13.5f, 15);
-        m.Guide((3.5f, 22), (5, 25.5f), (8, 26.5f), (11.5f, 25.5f), (13.5f, 22), (13.5f, 9));
+        m.Guide((4, 22), (5.5f, 25.5f), (8, 26.5f), (11.5f, 25.5f), (13.5f, 22), (13.5f, 9));
         return m;
     }
 
     // 6-10: narrower, and the first ways round. ---------------------------------------------------------------------
 
-    /// <summary>A chimney five wide between wide halls.</summary>
+    /// <summary>A chimney six wide between wide halls.</summary>
     private static StageMap S6()
     {
         var t = new Tower(13);
-        t.Start(6.5f, 10);
-        t.Chimney(17, 4, 8, ring: true);
-        t.Open(8, toX: 3.5f);
-        t.Chimney(8, 1, 5);
+        t.Start(7, 8);
+        t.Chimney(13, 4, 9, ring: true);
+        t.Open(7, toX: 4);
+        t.Chimney(7, 1, 6);
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A dog-leg: up, right along an eight-high corridor, and up again.</summary>
+    /// <summary>A dog-leg with a drop: up, right along an eight-high corridor, down a shaft and out right along a
+    /// lower corridor at its foot.</summary>
     private static StageMap S7()
     {
-        var m = new StageMap(23, 45);
-        m.Air(1, 1, 5, 27);
-        m.Air(6, 20, 21, 27);
-        m.Air(17, 28, 21, 43);
-        m.Pad(3, 1);
-        m.Finish(17.5f, 38, 20.5f, 41);
-        m.Ring(3, 12).Ring(11, 23.5f).Ring(19, 32);
-        m.Guide((3, 20.5f), (5, 24f), (16, 24f), (19, 27.5f), (19, 35));
+        var m = new StageMap(30, 26);
+        m.Air(1, 1, 6, 24);
+        m.Air(7, 17, 18, 24);
+        m.Air(12, 5, 18, 16);
+        m.Air(19, 5, 28, 12);
+        m.Pad(4, 1);
+        m.Finish(24, 7.5f, 27, 10.5f);
+        m.Ring(4, 12).Ring(9.5f, 21).Ring(15.5f, 13).Ring(21.5f, 9);
+        m.Guide((4, 19), (6.5f, 21), (11, 21), (14, 20.5f), (15.5f, 18), (15.5f, 11.5f), (19, 9), (25.5f, 9));
         return m;
     }
 
     /// <summary>Baffles from alternate sides: the first zig-zag.</summary>
     private static StageMap S8()
     {
-        var t = new Tower(13);
-        t.Start(6.5f, 3);
-        t.Baffles(4, 9, 5, firstFromLeft: true, rings: true);
+        var t = new Tower(15);
+        t.Start(7.5f, 3);
+        t.Baffles(4, 9, 7, firstFromLeft: true, rings: true);
         return t.Finish(7, 6.5f);
     }
 
-    /// <summary>A tall hall of pillars to weave through.</summary>
-    private static StageMap S9()
-    {
-        var t = new Tower(15);
-        t.Start(7.5f, 10);
-        t.Pillars(30, [(6, 2), (1, 9), (11, 9), (6, 16), (1, 23), (11, 23)], 3,
-            (4, 1), (4, 6), (7.5f, 10), (10, 15), (10, 20), (7.5f, 24), (7.5f, 28));
-        t.map.Ring(3.5f, t.y - 26).Ring(7.5f, t.y - 20).Ring(11.5f, t.y - 12);
-        t.Open(4, 7.5f);
-        return t.Finish(7, 7.5f);
-    }
+    /// <summary>A hall of pillars to weave down through: off a ledge at the top, right of the first pillar, back
+    /// under it and left of the second to the finish on the floor.</summary>
+    private static StageMap S9() => StageMap.FromText("""
+        #######################
+        #.....................#
+        #.....................#
+        #.....................#
+        #...a.....b...........#
+        #.....................#
+        #.....................#
+        #.SSS.................#
+        #######...o...........#
+        #######...............#
+        #.....................#
+        #.........c...........#
+        #.....................#
+        #.............d.......#
+        #.....................#
+        #.....................#
+        #....######...........#
+        #....######....e......#
+        #....######...........#
+        #....######...........#
+        #.............o.......#
+        #.....................#
+        #.............f.......#
+        #.....................#
+        #.......g.............#
+        #.....................#
+        #.....................#
+        #.......o.............#
+        #...........######....#
+        #...........######....#
+        #.......h...######....#
+        #...........######....#
+        #.....................#
+        #.......FFF...........#
+        #.......FFF...........#
+        #.......FFF...........#
+        #.....................#
+        #######################
+        """);
 
     /// <summary>A trap bend: over a standing wall, down under a hanging one and up: the way down wants the blower
     /// from above.</summary>
-    private static StageMap S10() => StageMap.FromText("""
-        ########################
-        #..............#.......#
-        #..............#.......#
-        #..............#.......#
-        #..............#.......#
-        #..c......d....#..FFF..#
-        #..............#..FFF..#
-        #..............#..FFF..#
-        #..............#.......#
-        #.....#........#.......#
-        #.....#........#...j...#
-        #.....#........#.......#
-        #.....#....e...#.......#
-        #..b..#........#.......#
-        #.....#........#...o...#
-        #.....#....o...#.......#
-        #.....#........#...i...#
-        #.....#....f...........#
-        #..a..#................#
-        #.....#....g......h....#
-        #.....#................#
-        #.....#................#
-        #.SSS.#................#
-        ########################
-        """);
+    private static StageMap S10()
+    {
+        var m = new StageMap(27, 23);
+        m.Air(1, 1, 25, 21);
+        m.Rock(8, 1, 8, 14);
+        m.Rock(18, 7, 18, 21);
+        m.Pad(4.5f, 1);
+        m.Finish(21, 12, 24, 15);
+        m.Ring(4.5f, 10).Ring(13.5f, 11).Ring(18, 4).Ring(22.5f, 9);
+        m.Guide((4.5f, 15), (6, 18.5f), (11.5f, 18.5f), (13.5f, 15), (13.5f, 6.5f), (15.5f, 4), (21, 4), (22.5f, 7), (22.5f, 13.5f));
+        return m;
+    }
 
     // 11-15: zig-zags, trap bends side by side, switch-backs and a slalom. ------------------------------------------
 
