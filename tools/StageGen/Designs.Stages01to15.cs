@@ -167,9 +167,9 @@ public static partial class Designs
         var t = new Tower(17);
         t.Start(4.5f, 4);
         t.Go(4.5f, 4);
-        t.Stair(3, 11, 7, 1, 8, rings: true);
-        t.Open(3, 8.5f);
-        return t.Finish(6, 8.5f);
+        t.Stair(3, 9, 7, 1, 8, rings: true);
+        t.Open(3);
+        return t.Finish(6, 4.5f);
     }
 
     /// <summary>Two trap bends side by side along a wide, low stage: up from a ledge and over a standing wall, down
@@ -194,44 +194,40 @@ public static partial class Designs
         ######################################
         """);
 
-    /// <summary>A switch-back: long half shelves from alternate sides turn the route right, left and right again
-    /// across a wide stage, with rings tucked into the corners past each turn; the last one lies beyond the finish,
-    /// for a player who dares fly round it.</summary>
+    /// <summary>A switch-back down: long half shelves from alternate sides turn the route right, left and right
+    /// again as it drops across a wide stage, a ring in each gap and one on the last run to the finish.</summary>
     private static StageMap S13() => StageMap.FromText("""
-        ########################
-        #......................#
-        #......................#
-        #....................o.#
-        #.............FFF......#
-        #...e.........FFF......#
-        #.............FFF......#
-        #......................#
-        #......................#
-        #.......################
-        #......................#
-        #......................#
-        #.o....................#
-        #......................#
-        #...d...............c..#
-        #......................#
-        #......................#
-        ################.......#
-        #......................#
-        #......................#
-        #......................#
-        #..a................b..#
-        #......................#
-        #....................o.#
-        #.SSS..................#
-        ########################
+        #######################
+        #.....................#
+        #.....................#
+        #.....................#
+        #...a..............b..#
+        #.....................#
+        #.SSS.................#
+        ################...o..#
+        #.....................#
+        #.....................#
+        #.....................#
+        #...d..............c..#
+        #.....................#
+        #.....................#
+        #...o..################
+        #.....................#
+        #.....................#
+        #............FFF......#
+        #...e....o...FFF......#
+        #............FFF......#
+        #.....................#
+        #######################
         """);
 
     /// <summary>A narrow serpent: five corridors six high, back and forth up the stage.</summary>
     private static StageMap S14()
     {
-        var t = new Tower(12);
+        var t = new Tower(13);
         t.Start(3, 3);
-        t.Baffles(5, 7, 5, firstFromLeft: true);
+        t.Go(3, 3.5f);
+        t.Baffles(5, 7, 6, firstFromLeft: true);
         t.map.Ring(6, 11.5f).Ring(6, 25.5f);
         t.Open(2, 6);
         return t.Finish(5, 6);
@@ -240,7 +236,7 @@ public static partial class Designs
     /// <summary>A slalom up a leaning hall: dark blocks jut from alternate sides of a climb that leans to the
     /// right a cell every three rows, so the way weaves across as it climbs and each gap lies further over than
     /// the one below it.</summary>
-    private static StageMap S15() => LeaningSlalom(blocks: 4, pitch: 8, band: 15, gap: 7, lean: 2);
+    private static StageMap S15() => LeaningSlalom(blocks: 4, pitch: 8, band: 16, gap: 8, lean: 2);
 
     private static StageMap LeaningSlalom(int blocks, int pitch, int band, int gap, int lean)
     {
