@@ -297,4 +297,13 @@ public sealed class Tower
         map.Rooms = _rooms;
         return map;
     }
+
+    /// <summary>Narrows the band just built to the air from <paramref name="x0"/> to <paramref name="x1"/> across its
+    /// last <paramref name="rows"/> rows, so a piece in it sweeps from wall to wall and cannot be flown round.</summary>
+    public Tower Narrow(int rows, int x0, int x1)
+    {
+        if (x0 > L) map.Rock(L, y - rows, x0 - 1, y - 1);
+        if (x1 < R) map.Rock(x1 + 1, y - rows, R, y - 1);
+        return this;
+    }
 }
