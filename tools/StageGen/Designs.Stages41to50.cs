@@ -20,21 +20,22 @@ public static partial class Designs
         return m;
     }
 
-    /// <summary>An open hall: a staircase of three turnstiles across it, each passed on the side where its arms rise
-    /// with the tissue, the middle one turning the other way and quicker, to the finish at the top of the stair.</summary>
+    /// <summary>A staircase of three bars, each a step to the right of the last and in a chamber of its own, the
+    /// middle one turning the other way and quicker, the last quicker still: each is climbed on the side where its
+    /// arms rise with the tissue, to the finish at the top of the stair.</summary>
     private static StageMap S42()
     {
-        var t = new Tower(31);
-        t.Start(4.5f, 3);
-        t.Open(3);
-        t.Open(3, 11.7f);
-        t.Turnstile(14, 10f, 30f, 11.7f, ring: true, hubX: 8f);
-        t.Open(3, 10.8f);
-        t.Turnstile(14, 10f, -36f, 10.8f, angle: 90f, hubX: 14.5f);
-        t.Open(3, 24.7f);
-        t.Turnstile(14, 10f, 30f, 24.7f, ring: true, hubX: 21f);
-        t.Open(3);
-        return t.Finish(5, 24.7f);
+        var m = new StageMap(27, 49);
+        m.Air(7, 1, 10, 3).Air(1, 4, 10, 13).Air(7, 14, 10, 14);
+        m.Air(7, 15, 14, 17).Air(11, 18, 20, 27).Air(11, 28, 14, 29);
+        m.Air(11, 30, 25, 32).Air(16, 33, 25, 42).Air(22, 43, 25, 43);
+        m.Air(15, 44, 25, 47);
+        m.Rotor(6, 9, 8f, 28f).Rotor(16, 23, 8f, -34f).Rotor(21, 38, 8f, 40f);
+        m.Pad(9.3f, 1);
+        m.Finish(16, 44.5f, 19, 47.5f);
+        m.Ring(9.3f, 9).Ring(12.7f, 23).Ring(24.3f, 38);
+        m.Guide((9.3f, 16.5f), (12.7f, 16.5f), (12.7f, 31.5f), (24.3f, 31.5f), (24.3f, 45.5f), (19, 45.5f));
+        return m;
     }
 
     /// <summary>A wide hall crossed there and back: up through a slow sliding door with a pendulum over it that
