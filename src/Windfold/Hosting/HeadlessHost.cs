@@ -13,21 +13,9 @@ public static class HeadlessHost
         var script = options.ScriptFile is null ? null : InputScript.Load(options.ScriptFile);
         int frames = options.Frames ?? (script is { Count: > 0 } ? script[^1].frame + 1 : 0);
         using var session = GameSession.Open(options);
-        var driver = script is null ? null : new ScriptDriver(script, options.ScriptFile!, name => ClickTargets.Find(session.Scene, name));
-        using var recorder = options.RecordFile is null ? null : new InputRecorder(options.RecordFile);
-        var scene = session.Scene;
-        for (int frame = 1; frame <= frames; frame++)
-        {
-            scene.MakeCurrent();
-            float dt = driver?.Apply(frame, scene) ?? session.FrameSeconds;
-            scene.Advance(dt);
-            recorder?.Record(frame, dt, scene.Input, null, scene.FindFirst<DevicePointer>()?.drivesPointer == true);
-            if (Engine.Application.IsQuitRequested(scene))
-            {
-                scene.SendApplicationQuit();
-                break;
-            }
-        }
+        using var runner = new FrameRunner(session.Scene, script, options.ScriptFile ?? "script", options.RecordFile);
+        while (runner.Frames < frames && runner.Step(session.FrameSeconds)) { }
+        runner.Finish();
         if (options.StateOut is not null && !StateDump.WriteFile(session, options.StateOut)) return 1;
         return 0;
     }
