@@ -71,11 +71,10 @@ public static class WindowHost
             var renderer = new SceneRenderer(window.TextMeasurer);
             var drawList = new DrawList();
             var bars = new DrawList();
-            var driver = script is null ? null : new ScriptDriver(script, options.ScriptFile!, name => ClickTargets.Find(scene, name));
-            using var recorder = options.RecordFile is null ? null : new InputRecorder(options.RecordFile);
+            using var runner = new FrameRunner(scene, script, options.ScriptFile ?? "script", options.RecordFile);
 
             bool loading = true;
-            for (int frame = 1; !window.CloseRequested; frame++)
+            while (!window.CloseRequested)
             {
                 scene.MakeCurrent();
                 // While the loading screen shows, frames run unpaced and each counts as one nominal frame: the
@@ -84,16 +83,11 @@ public static class WindowHost
                 if (loading) loading = scene.FindFirst<UIManager>() is not { isStartupDone: true };
                 if (loading) window.TargetFps = 0;
                 else if (scene.Clock.targetFrameRate > 0) window.TargetFps = scene.Clock.targetFrameRate;
-                window.PollInput(scene.Input, pointer: driver is null);   // a script owns the pointer while it runs
+                window.PollInput(scene.Input, pointer: !runner.Scripted);   // a script owns the pointer while it runs
                 if (window.FullscreenKeyPressed) windowState.Fullscreen = !windowState.Fullscreen;
                 windowState.Update();
-                float dt = loading ? session.FrameSeconds : window.FrameDelta;
-                bool? focus = window.TakeFocusChange();
-                if (focus is bool away) scene.ApplicationPause.SetAway(away);
-                if (driver?.Apply(frame, scene) is float scripted) dt = scripted;
+                runner.Step(loading ? session.FrameSeconds : window.FrameDelta, window.TakeFocusChange());
 
-                scene.Advance(dt);
-                recorder?.Record(frame, dt, scene.Input, focus, scene.FindFirst<DevicePointer>()?.drivesPointer == true);
                 // A hit-stop shows the last picture again, the bars' with it; the scene has run on underneath.
                 if (!PictureHold.For(scene).Holding)
                 {
@@ -104,9 +98,9 @@ public static class WindowHost
                 if (Engine.Services.Vibration.For(scene) is Engine.Services.ShakeVibration shake) drawList.shake = shake.CurrentOffset;
                 window.Present(drawList, bars);
                 afterFrame?.Invoke(scene);
-                if (Engine.Application.IsQuitRequested(scene)) break;
+                if (runner.QuitRequested) break;
 
-                if (options.Frames is int last && frame >= last)
+                if (options.Frames is int last && runner.Frames >= last)
                 {
                     if (options.Screenshot is not null) window.SaveScreenshot(options.Screenshot);
                     break;
@@ -115,7 +109,7 @@ public static class WindowHost
             windowState.Save();
             // Leaving by the game's own exit or by closing the window; a run that ends after its --frames is no
             // player leaving.
-            if (window.CloseRequested || Engine.Application.IsQuitRequested(scene)) scene.SendApplicationQuit();
+            runner.Finish(closed: window.CloseRequested);
             if (options.StateOut is not null && !StateDump.WriteFile(session, options.StateOut)) return 1;
         }
         return 0;
