@@ -94,8 +94,8 @@ public static class StageRun
             // Before start-up reads it: the game opens at this stage, as if the player had got this far.
             session.Store.SetInt(StageManager.STAGE_KEY, stage);
             var stageTexts = SharedStageTemplates.Lend(session.Scene.Resources, session.AssetsRoot);
-            using var recorder = recordFile is null ? null : new InputRecorder(recordFile);
-            return Attempt(session, stage, recorder, seed, humanTrial, limits ?? HumanLimits.Default, makePlayer, started, stageTexts);
+            using var runner = new FrameRunner(session.Scene, recordFile: recordFile);
+            return Attempt(session, stage, runner, seed, humanTrial, limits ?? HumanLimits.Default, makePlayer, started, stageTexts);
         }
         finally
         {
@@ -105,18 +105,12 @@ public static class StageRun
 
     /// <param name="started">When the attempt began on this thread's <see cref="ThreadClock"/>: its start-up counts from there.</param>
     /// <param name="stageTexts">The stage files as read before start-up (<see cref="SharedStageTemplates.Lend"/>).</param>
-    private static StageRunResult Attempt(GameSession session, int stage, InputRecorder? recorder, int seed, int? humanTrial, HumanLimits limits,
+    private static StageRunResult Attempt(GameSession session, int stage, FrameRunner runner, int seed, int? humanTrial, HumanLimits limits,
         Func<StageCourse, StagePilot.Feel, IStagePlayer>? makePlayer, long started, string?[] stageTexts)
     {
         var scene = session.Scene;
         var input = scene.Input;
-        int frame = 0;
-        void Frame()
-        {
-            scene.Advance(session.FrameSeconds);
-            recorder?.Record(++frame, session.FrameSeconds, input, null);
-            scene.MakeCurrent();
-        }
+        void Frame() => runner.Step(session.FrameSeconds);
         StageRunResult Fail(string why) => Lost(stage, why);
 
         scene.MakeCurrent();
