@@ -11,6 +11,15 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+/// <summary>A table of cases that open a real window, skipped as <see cref="DisplayFactAttribute"/> is.</summary>
+public sealed class DisplayTheoryAttribute : TheoryAttribute
+{
+    public DisplayTheoryAttribute()
+    {
+        if (!Probe.DisplayResult.Ok) Skip = $"Needs a graphical display (run under xvfb-run): {Probe.DisplayResult.Reason}";
+    }
+}
+
 /// <summary>Asked once per test run: every attribute asking again would hammer the X server for nothing.</summary>
 internal static class Probe
 {
