@@ -2,6 +2,7 @@ using System.Collections;
 using System.Diagnostics;
 using Windfold.Engine;
 using Windfold.Engine.Routines;
+using Windfold.Hosting;
 
 namespace Windfold.Bench;
 
@@ -70,5 +71,17 @@ public static class FrameLoopBench
 
         figures.Add("frame-loop.bytes-per-frame", (double)bytes / Frames, "B/frame (200 objects, 50 routines, 20 delayed calls)");
         figures.Add("frame-loop.frame", watch.Elapsed.TotalMicroseconds / Frames, "µs/frame");
+
+        // The same frames as every host runs them, through the runner: what it adds to a frame.
+        using var runner = new FrameRunner(scene);
+        warm.Restart();
+        while (warm.Elapsed < TimeSpan.FromSeconds(2)) runner.Step(1f / 30f);
+        before = GC.GetAllocatedBytesForCurrentThread();
+        watch.Restart();
+        for (int i = 0; i < Frames; i++) runner.Step(1f / 30f);
+        watch.Stop();
+        bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        figures.Add("frame-loop.runner-bytes-per-frame", (double)bytes / Frames, "B/frame (the same frames through the hosts' runner)");
+        figures.Add("frame-loop.runner-frame", watch.Elapsed.TotalMicroseconds / Frames, "µs/frame");
     }
 }
