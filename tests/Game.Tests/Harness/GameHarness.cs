@@ -14,10 +14,12 @@ public sealed class GameHarness : IDisposable
 {
     private readonly string _dataDir;
     private readonly bool _ownsDataDir;
+    private readonly FrameRunner _runner;
 
     private GameHarness(GameSession session, string dataDir, bool ownsDataDir)
     {
         Session = session;
+        _runner = new FrameRunner(session.Scene);
         _dataDir = dataDir;
         _ownsDataDir = ownsDataDir;
     }
@@ -107,14 +109,12 @@ public sealed class GameHarness : IDisposable
 
     private Vector2 ToPixels(float vx, float vy) => new(vx * Scene.Input.screenWidth, vy * Scene.Input.screenHeight);
 
-    private void Step()
-    {
-        Scene.MakeCurrent();
-        Scene.Advance(Session.FrameSeconds);
-    }
+    // The frames every host runs, at the headless host's nominal delta.
+    private void Step() => _runner.Step(Session.FrameSeconds);
 
     public void Dispose()
     {
+        _runner.Dispose();
         Session.Dispose();
         if (_ownsDataDir)
         {
