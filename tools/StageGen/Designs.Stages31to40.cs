@@ -6,7 +6,7 @@ public static partial class Designs
     // 31-35: pendulums and tighter climbs. --------------------------------------------------------------------------
 
     /// <summary>The block's lesson, short: up through two gaps, each with a pendulum swinging under it from the shelf
-    /// beside it, the second on the other side, quicker and out of step with the first.</summary>
+    /// beside it, the second on the other side, slower and out of step with the first.</summary>
     private static StageMap S31()
     {
         var t = new Tower(15);
@@ -16,7 +16,7 @@ public static partial class Designs
         // Above the gap, up clear of the shelf before turning along it.
         t.Go(11.5f, t.y + 3.5f);
         t.Open(4, 3.5f);
-        t.PendulumGate(9, 1, 5, 7.5f, 7f, 25f, 3.4f, phase: 0.5f);
+        t.PendulumGate(9, 1, 5, 7.5f, 7f, 25f, 4.8f, phase: 0.5f);
         t.Open(4, 7.5f);
         return t.Finish(6, 7.5f);
     }
@@ -127,7 +127,7 @@ public static partial class Designs
         // up keeps to that side; the bar reaches a unit short of both walls of its room and is climbed on the side
         // where its arm rises.
         m.Slider(21, 9, 25, 11, -4, 0, 7f);
-        m.Rotor(6.5f, 23.5f, 9f, 35f);
+        m.Rotor(6.5f, 23.5f, 9f, 30f);
         return m;
     }
 
