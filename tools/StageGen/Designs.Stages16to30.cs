@@ -5,8 +5,8 @@ public static partial class Designs
 {
     // 16-20: the first moving pieces, slow and alone. ---------------------------------------------------------------
 
-    /// <summary>A switch-back: right along the bottom, up through the one gap in a shelf while a slow panel
-    /// slides to the far end of it, and back left along the top. The first moving piece, alone.</summary>
+    /// <summary>A switch-back going down: right along the top, down through the one gap in a shelf while a slow
+    /// panel slides to the far end of it, and back left along the bottom. The first moving piece, alone.</summary>
     private static StageMap S16()
     {
         var m = new StageMap(40, 23);
@@ -16,10 +16,10 @@ public static partial class Designs
         m.Rock(0, 9, 27, 13);
         // The gap across the riser is all of it, eleven wide; a panel two wide slides along it and back.
         m.Slider(28, 11, 30, 12, 9, 0, 7f, 0.85f);
-        m.Pad(4, 1);
-        m.Finish(2, 16, 5, 19);
-        m.Ring(16, 4.5f).Ring(31.5f, 11.5f).Ring(16, 17.5f);
-        m.Guide((4, 4.5f), (28, 4.5f), (31.5f, 8f), (31.5f, 15f), (29, 17.5f), (6, 17.5f));
+        m.Pad(4, 14);
+        m.Finish(2, 3, 5, 6);
+        m.Ring(16, 17.5f).Ring(31.5f, 11.5f).Ring(16, 4.5f);
+        m.Guide((4, 17.5f), (28, 17.5f), (31.5f, 15f), (31.5f, 8f), (29, 4.5f), (6, 4.5f));
         return m;
     }
 
@@ -254,62 +254,22 @@ public static partial class Designs
         return m;
     }
 
-    /// <summary>A gate of two turning bars: they turn against each other in step, like gears, and the way up
-    /// between them opens while both stand up and shuts while their tips meet.</summary>
+    /// <summary>Up a shaft through a bar that fills it, on the side where its arm rises; along the top through a
+    /// second bar that fills the corridor, turning the other way and slower, over its hub where its arm travels with
+    /// the tissue; and down a bare shaft to the finish.</summary>
     private static StageMap S30()
     {
-        var m = StageMap.FromText("""
-            ################################
-            #..............................#
-            #..............................#
-            #..............................#
-            #..FFF.........................#
-            #..FFF.........o..........e....#
-            #..FFF.........................#
-            #..............................#
-            #..............................#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            ######################.........#
-            #..............................#
-            #..............................#
-            #..............................#
-            #..............................#
-            #..............c.....o....d....#
-            #..............................#
-            #..............................#
-            #..............................#
-            #######.................########
-            #######.................########
-            #######.................########
-            #######.................########
-            #######.................########
-            #######.................########
-            #######........o........########
-            #######.................########
-            #######.................########
-            #######.................########
-            #######.................########
-            #######.................########
-            #......................#########
-            #......................#########
-            #......................#########
-            #..a...........b.......#########
-            #......................#########
-            #......................#########
-            #.SSS..................#########
-            ################################
-            """);
-        // Mirrored: the left bar turns counter-clockwise, the right one clockwise, so their tips meet in the middle.
-        m.Rotor(11.5f, 14f, 7f, 35f);
-        m.Rotor(19.5f, 14f, 7f, -35f, 180f);
+        var m = new StageMap(24, 33);
+        m.Air(1, 1, 9, 30);
+        m.Air(1, 23, 22, 30);
+        m.Air(14, 1, 22, 30);
+        // Each bar's tips pass half a unit from the rock: there is no way past beside it.
+        m.Rotor(5.5f, 13, 8f, 34f, 60f);
+        m.Rotor(13, 27, 7f, -28f, 150f);
+        m.Pad(4, 1);
+        m.Finish(17, 1.5f, 20, 4.5f);
+        m.Ring(8.5f, 13).Ring(13, 29).Ring(18.5f, 15);
+        m.Guide((8.5f, 4), (8.5f, 29), (18.5f, 29), (18.5f, 5));
         return m;
     }
 }
