@@ -23,8 +23,8 @@ public static partial class Designs
         return m;
     }
 
-    /// <summary>A slow turnstile turns in a low hall: cross under its hub while its arms stand aside, then
-    /// climb two steps up and to the right.</summary>
+    /// <summary>A slow turnstile turns in a low hall that it fills: cross under its hub while its arms stand aside,
+    /// then climb two steps up and to the right.</summary>
     private static StageMap S17()
     {
         var m = new StageMap(47, 35);
@@ -32,7 +32,9 @@ public static partial class Designs
         m.Air(9, 1, 31, 15);
         m.Air(24, 16, 45, 23);
         m.Air(38, 24, 45, 33);
-        m.Rotor(16.5f, 9f, 10f, 30f, 90f);
+        // A floor and a roof half a unit beyond its sweep: the way along the hall is through it.
+        m.Rock(11, 1, 22, 2).Rock(11, 14, 22, 15);
+        m.Rotor(16.5f, 8.5f, 10f, 30f, 90f);
         m.Pad(4, 1);
         m.Finish(40, 28, 43, 31);
         m.Ring(16.5f, 4.5f).Ring(27.5f, 12).Ring(35, 19.5f);
@@ -102,9 +104,9 @@ public static partial class Designs
         return m;
     }
 
-    /// <summary>Two turnstiles side by side in a long hall, turning opposite ways like a pair of gears: pass
-    /// under the first and over the second, each on the side where its arms travel with you, then back along
-    /// the top.</summary>
+    /// <summary>Two turnstiles side by side in a long hall, each filling it, turning opposite ways like a pair of
+    /// gears, the second quicker: pass under the first and over the second, each on the side where its arms travel
+    /// with you, then back along the top.</summary>
     private static StageMap S22()
     {
         var m = new StageMap(46, 31);
@@ -112,12 +114,15 @@ public static partial class Designs
         m.Air(37, 17, 44, 21);
         m.Air(18, 22, 44, 29);
         m.Rock(0, 17, 36, 21);
-        m.Rotor(12, 11, 10f, 30f, 135f);
-        m.Rotor(31, 8, 10f, -30f, 160f);
+        // Floors and roofs half a unit beyond each bar's sweep: the way along the hall is through both.
+        m.Rock(7, 1, 17, 4).Rock(7, 16, 17, 16);
+        m.Rock(26, 1, 36, 2).Rock(26, 14, 36, 16);
+        m.Rotor(12, 10.5f, 10f, 30f, 135f);
+        m.Rotor(31, 8.5f, 10f, -36f, 160f);
         m.Pad(4, 1);
         m.Finish(20.5f, 24, 23.5f, 27);
-        m.Ring(12, 6).Ring(31, 12).Ring(41, 19).Ring(32, 25.5f);
-        m.Guide((4, 6), (20, 6), (24, 12), (38, 12), (41, 14.5f), (41, 22), (38.5f, 25.5f), (25, 25.5f));
+        m.Ring(12, 6.5f).Ring(31, 12.5f).Ring(41, 19).Ring(32, 25.5f);
+        m.Guide((4, 6.5f), (20, 6.5f), (24, 12.5f), (38, 12.5f), (41, 14.5f), (41, 22), (38.5f, 25.5f), (25, 25.5f));
         return m;
     }
 
