@@ -1,5 +1,7 @@
 using System.Diagnostics;
 using System.Runtime.InteropServices;
+using Windfold.Engine.Diagnostics;
+using Windfold.Engine.Raylib.Audio;
 
 namespace Windfold.Desktop.Tests.Audio;
 
@@ -26,6 +28,34 @@ internal sealed class AlsaFileSink : IDisposable
     private readonly MemoryStream _captured = new();
     private volatile bool _opened;
     private Exception? _failure;
+
+    /// <summary>
+    /// What the game's real sound backend plays while <paramref name="play"/> drives it, as the device got it: the
+    /// device must open on the file sink, and the engine must log no warning on the way.
+    /// </summary>
+    public static float[] Record(Action<RaylibAudioBackend> play)
+    {
+        var oldSink = EngineLog.Sink;
+        var warnings = new List<string>();
+        EngineLog.Sink = warnings.Add;
+        float[] capture;
+        try
+        {
+            using var sink = new AlsaFileSink();
+            using (var backend = new RaylibAudioBackend())
+            {
+                Assert.True(backend.isAudible, "the audio device did not open on the ALSA file sink: " + string.Join("; ", warnings));
+                play(backend);
+            }
+            capture = sink.Finish();
+        }
+        finally
+        {
+            EngineLog.Sink = oldSink;
+        }
+        Assert.Empty(warnings);
+        return capture;
+    }
 
     public AlsaFileSink()
     {

@@ -3,7 +3,6 @@ using System.Diagnostics;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
-using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Raylib.Audio;
 using Windfold.Game.Content;
 using Xunit.Abstractions;
@@ -38,25 +37,7 @@ public sealed class BlowerCaptureTests(ITestOutputHelper output)
     public void Every_hold_sounds_without_a_hole_at_the_handover_and_without_a_click_at_the_release()
     {
         string audio = Path.Combine(TempAssets.RepositoryAssets(), "Audio");
-        float[] capture;
-        var oldSink = EngineLog.Sink;
-        var warnings = new List<string>();
-        EngineLog.Sink = warnings.Add;
-        try
-        {
-            using var sink = new AlsaFileSink();
-            using (var backend = new RaylibAudioBackend())
-            {
-                Assert.True(backend.isAudible, "the audio device did not open on the ALSA file sink: " + string.Join("; ", warnings));
-                PlayHolds(backend, Path.GetDirectoryName(audio)!);
-            }
-            capture = sink.Finish();
-        }
-        finally
-        {
-            EngineLog.Sink = oldSink;
-        }
-        Assert.Empty(warnings);
+        float[] capture = AlsaFileSink.Record(backend => PlayHolds(backend, Path.GetDirectoryName(audio)!));
 
         float[] on = ClipSamples.Decode(Path.Combine(audio, "SFX", "blower_on.wav"));
         float[] mid = ClipSamples.Decode(Path.Combine(audio, "SFX", "blower_mid.wav"));

@@ -4,7 +4,6 @@ using Windfold.AudioGen;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
-using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Raylib.Audio;
 using Windfold.Game.Content;
 using Enums;
@@ -35,25 +34,7 @@ public sealed class InPlayLoudnessCaptureTests(ITestOutputHelper output)
     public void The_tools_loudness_in_play_is_what_the_device_plays()
     {
         string audio = Path.Combine(TempAssets.RepositoryAssets(), "Audio");
-        float[] capture;
-        var oldSink = EngineLog.Sink;
-        var warnings = new List<string>();
-        EngineLog.Sink = warnings.Add;
-        try
-        {
-            using var sink = new AlsaFileSink();
-            using (var backend = new RaylibAudioBackend())
-            {
-                Assert.True(backend.isAudible, "the audio device did not open on the ALSA file sink: " + string.Join("; ", warnings));
-                Play(backend, Path.GetDirectoryName(audio)!);
-            }
-            capture = sink.Finish();
-        }
-        finally
-        {
-            EngineLog.Sink = oldSink;
-        }
-        Assert.Empty(warnings);
+        float[] capture = AlsaFileSink.Record(backend => Play(backend, Path.GetDirectoryName(audio)!));
 
         double[] Clip(string folder, string file) => Array.ConvertAll(ClipSamples.Decode(Path.Combine(audio, folder, file)), s => (double)s);
         var clips = new InPlay.Clips(Clip("BGM", "bgmusic.qoa"), Clip("SFX", "blower_on.wav"), Clip("SFX", "blower_mid.wav"),

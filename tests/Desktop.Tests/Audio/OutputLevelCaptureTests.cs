@@ -2,7 +2,6 @@ using System.Diagnostics;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
-using Windfold.Engine.Diagnostics;
 using Windfold.Engine.Raylib.Audio;
 using Xunit.Abstractions;
 
@@ -38,25 +37,7 @@ public sealed class OutputLevelCaptureTests(ITestOutputHelper output)
         using var assets = new TempAssets();
         assets.WriteWav("quiet.wav", Tone(QuietAmplitude, 1f), AlsaFileSink.Rate);
         assets.WriteWav("loud.wav", Tone(LoudAmplitude, 1f), AlsaFileSink.Rate);
-        float[] capture;
-        var oldSink = EngineLog.Sink;
-        var warnings = new List<string>();
-        EngineLog.Sink = warnings.Add;
-        try
-        {
-            using var sink = new AlsaFileSink();
-            using (var backend = new RaylibAudioBackend())
-            {
-                Assert.True(backend.isAudible, "the audio device did not open on the ALSA file sink: " + string.Join("; ", warnings));
-                Play(backend, assets);
-            }
-            capture = sink.Finish();
-        }
-        finally
-        {
-            EngineLog.Sink = oldSink;
-        }
-        Assert.Empty(warnings);
+        float[] capture = AlsaFileSink.Record(backend => Play(backend, assets));
 
         // The two sounds, in order: the first sample over a tenth of the quiet tone starts each.
         int quietAt = Array.FindIndex(capture, s => MathF.Abs(s) > 0.1f * QuietAmplitude);
