@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
@@ -25,7 +24,7 @@ public sealed class AlsaCaptureFactAttribute : FactAttribute
 /// </summary>
 public sealed class BlowerCaptureTests(ITestOutputHelper output)
 {
-    private const float Dt = 1f / 30f;
+    private const float Dt = RealTimeFrames.Dt;
 
     /// <summary>Hold lengths in frames: releases during the start clip, right at the switch, and at many places
     /// in the loop.</summary>
@@ -85,31 +84,18 @@ public sealed class BlowerCaptureTests(ITestOutputHelper output)
         scene.Services.Set<IAudioBackend>(backend);
         AudioClips.Register(scene.Resources, assets);
         var manager = new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
-        var clock = Stopwatch.StartNew();
-        int frame = 0;
-        void Frames(int n)
-        {
-            for (int i = 0; i < n; i++)
-            {
-                scene.MakeCurrent();
-                scene.Advance(Dt);
-                frame++;
-                // Real time, as in the window: the switch and the releases land wherever the audio thread is.
-                var wait = TimeSpan.FromSeconds(frame * Dt) - clock.Elapsed;
-                if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-            }
-        }
+        var frames = new RealTimeFrames(scene);
 
         IEnumerator preload = manager.Preload();
         var routine = manager.StartRoutine(preload);
-        while (!routine.isDone) Frames(1);
-        Frames(10);
+        while (!routine.isDone) frames.Run(1);
+        frames.Run(10);
         foreach (int hold in Holds)
         {
             manager.PlayBlowerOn();
-            Frames(hold);
+            frames.Run(hold);
             manager.PlayBlowerOff();
-            Frames(PauseFrames);
+            frames.Run(PauseFrames);
         }
         scene.Close();
     }

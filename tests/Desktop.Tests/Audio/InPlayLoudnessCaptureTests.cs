@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Diagnostics;
 using Windfold.AudioGen;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
@@ -18,7 +17,7 @@ namespace Windfold.Desktop.Tests.Audio;
 /// </summary>
 public sealed class InPlayLoudnessCaptureTests(ITestOutputHelper output)
 {
-    private const float Dt = 1f / 30f;
+    private const float Dt = RealTimeFrames.Dt;
     private const int Seconds = 18;
 
     /// <summary>Frames after the music starts: holds (press, release) and taps between them.</summary>
@@ -69,21 +68,12 @@ public sealed class InPlayLoudnessCaptureTests(ITestOutputHelper output)
         scene.Services.Set<IAudioBackend>(backend);
         AudioClips.Register(scene.Resources, assets);
         var manager = new GameObject(scene, "AudioManager").AddComponent<AudioManager>();
-        var clock = Stopwatch.StartNew();
-        int frame = 0;
-        void Frame()
-        {
-            scene.MakeCurrent();
-            scene.Advance(Dt);
-            frame++;
-            var wait = TimeSpan.FromSeconds(frame * Dt) - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
-        }
+        var frames = new RealTimeFrames(scene);
 
         IEnumerator preload = manager.Preload();
         var routine = manager.StartRoutine(preload);
-        while (!routine.isDone) Frame();
-        for (int i = 0; i < 10; i++) Frame();
+        while (!routine.isDone) frames.Run();
+        frames.Run(10);
         manager.PlayBGM(BGM.BGM);
         int next = 0;
         for (int f = 0; f < (Seconds + 1) * 30; f++)
@@ -97,7 +87,7 @@ public sealed class InPlayLoudnessCaptureTests(ITestOutputHelper output)
                     case InPlay.Act.Tap: manager.PlaySound(SFX.BLOW); break;
                 }
             }
-            Frame();
+            frames.Run();
         }
         scene.Close();
     }

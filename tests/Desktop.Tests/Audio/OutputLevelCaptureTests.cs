@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Windfold.Desktop.Tests.Support;
 using Windfold.Engine;
 using Windfold.Engine.Audio;
@@ -17,7 +16,6 @@ public sealed class OutputLevelCaptureTests(ITestOutputHelper output)
     private const float Hz = 441f; // 100 samples a cycle
     private const float QuietAmplitude = 0.25f;
     private const float LoudAmplitude = 0.6f; // three of them in step: 1.8
-    private const float Dt = 1f / 30f;
 
     private static float[] Tone(float amplitude, float seconds)
     {
@@ -69,16 +67,13 @@ public sealed class OutputLevelCaptureTests(ITestOutputHelper output)
             AudioClip.FromFile(name, assets.File(name + ".wav"), out string? error) ?? throw new InvalidOperationException(error);
         var quiet = Clip("quiet");
         var loud = Clip("loud");
-        var clock = Stopwatch.StartNew();
+        var frames = new RealTimeFrames(scene);
         for (int frame = 0; frame < 110; frame++)
         {
             if (frame == 10) sfx.PlayOneShot(quiet);
             if (frame == 60)
                 for (int i = 0; i < 3; i++) sfx.PlayOneShot(loud);
-            scene.MakeCurrent();
-            scene.Advance(Dt);
-            var wait = TimeSpan.FromSeconds((frame + 1) * Dt) - clock.Elapsed;
-            if (wait > TimeSpan.Zero) Thread.Sleep(wait);
+            frames.Run();
         }
         scene.Close();
     }
